@@ -142,12 +142,12 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource
         string display = DisplayPath(file);
         if (!File.Exists(file))
             throw new ContentException(display, null, null, null, $"scene '{sceneName}' has no file");
-        SceneSpec spec;
+        SceneModel model;
         using (var doc = ContentJson.ParseFile(file, display))
-            spec = SceneFileReader.Read(doc.RootElement.Clone(), display);
+            model = SceneFileReader.Read(doc.RootElement.Clone(), display);
         // Check every field and reference now, before anything is built.
-        var reader = new ValueReader(new SceneResolver(spec, this, null, null));
-        foreach (var obj in spec.All)
+        var reader = new ValueReader(new SceneResolver(model, this, null, null));
+        foreach (var obj in model.All)
         {
             var at = new ContentLocation(display).WithObject(obj.Path);
             foreach (var c in obj.Components)
@@ -156,7 +156,7 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource
                     reader.ReadFields(fields, c.Type, null, at.WithComponent(c.TypeName));
             }
         }
-        return new ContentSceneBuilder(this, spec);
+        return new ContentSceneBuilder(this, model);
     }
 
     /// <summary>Reads the data asset at <paramref name="path"/> ("GameState/Act1"), or null when it has no file.

@@ -10,29 +10,29 @@ namespace Engine.Content;
 internal sealed class ContentSceneBuilder : ISceneBuilder
 {
     private readonly ContentLibrary m_Library;
-    private readonly SceneSpec m_Spec;
+    private readonly SceneModel m_Model;
 
-    public ContentSceneBuilder(ContentLibrary library, SceneSpec spec)
+    public ContentSceneBuilder(ContentLibrary library, SceneModel model)
     {
         m_Library = library;
-        m_Spec = spec;
+        m_Model = model;
     }
 
     public void Build(EngineHost host, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(scene);
-        var built = new Dictionary<ObjectSpec, GameObject>();
-        var components = new Dictionary<ObjectSpec, Component[]>();
+        var built = new Dictionary<ObjectModel, GameObject>();
+        var components = new Dictionary<ObjectModel, Component[]>();
         var roots = new List<GameObject>();
         try
         {
-            foreach (var root in m_Spec.Roots)
+            foreach (var root in m_Model.Roots)
                 roots.Add(Create(root, null, host, scene, built, components));
-            var reader = new ValueReader(new SceneResolver(m_Spec, m_Library, built, host.Resources));
-            foreach (var obj in m_Spec.All)
+            var reader = new ValueReader(new SceneResolver(m_Model, m_Library, built, host.Resources));
+            foreach (var obj in m_Model.All)
             {
-                var at = new ContentLocation(m_Spec.File).WithObject(obj.Path);
+                var at = new ContentLocation(m_Model.File).WithObject(obj.Path);
                 var made = components[obj];
                 for (int i = 0; i < obj.Components.Count; i++)
                 {
@@ -50,38 +50,38 @@ internal sealed class ContentSceneBuilder : ISceneBuilder
         }
     }
 
-    private GameObject Create(ObjectSpec spec, GameObject? parent, EngineHost host, Scene scene,
-        Dictionary<ObjectSpec, GameObject> built, Dictionary<ObjectSpec, Component[]> components)
+    private GameObject Create(ObjectModel model, GameObject? parent, EngineHost host, Scene scene,
+        Dictionary<ObjectModel, GameObject> built, Dictionary<ObjectModel, Component[]> components)
     {
-        var obj = new GameObject(spec.Name, host, scene, spec.Active);
-        built[spec] = obj;
+        var obj = new GameObject(model.Name, host, scene, model.Active);
+        built[model] = obj;
         if (parent is not null)
             obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        obj.Layer = spec.Layer;
-        obj.Tag = spec.Tag;
-        obj.Transform.LocalPosition = spec.Position;
-        obj.Transform.LocalRotation = spec.Rotation;
-        obj.Transform.LocalScale = spec.Scale;
-        var made = new Component[spec.Components.Count];
+        obj.Layer = model.Layer;
+        obj.Tag = model.Tag;
+        obj.Transform.LocalPosition = model.Position;
+        obj.Transform.LocalRotation = model.Rotation;
+        obj.Transform.LocalScale = model.Scale;
+        var made = new Component[model.Components.Count];
         for (int i = 0; i < made.Length; i++)
         {
-            var c = spec.Components[i];
-            made[i] = Instantiate(c, new ContentLocation(m_Spec.File).WithObject(spec.Path).WithComponent(c.TypeName));
+            var c = model.Components[i];
+            made[i] = Instantiate(c, new ContentLocation(m_Model.File).WithObject(model.Path).WithComponent(c.TypeName));
             if (made[i] is Behaviour behaviour)
                 behaviour.SetEnabledQuiet(c.Enabled);
             obj.AddComponentInstance(made[i], wake: false);
         }
-        components[spec] = made;
-        foreach (var child in spec.Children)
+        components[model] = made;
+        foreach (var child in model.Children)
             Create(child, obj, host, scene, built, components);
         return obj;
     }
 
-    private static Component Instantiate(ComponentSpec spec, ContentLocation at)
+    private static Component Instantiate(ComponentModel model, ContentLocation at)
     {
         try
         {
-            return (Component)Activator.CreateInstance(spec.Type, nonPublic: true)!;
+            return (Component)Activator.CreateInstance(model.Type, nonPublic: true)!;
         }
         catch (Exception ex) when (ex is TargetInvocationException or MissingMethodException or MemberAccessException)
         {

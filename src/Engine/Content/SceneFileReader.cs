@@ -3,21 +3,21 @@ using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>
-/// Reads the shape of a scene file (objects, transforms, component types) into a <see cref="SceneSpec"/>.
+/// Reads the shape of a scene file (objects, transforms, component types) into a <see cref="SceneModel"/>.
 /// Field values are left as JSON; the value reader checks and sets them.
 /// </summary>
 internal static class SceneFileReader
 {
-    public static SceneSpec Read(JsonElement root, string file)
+    public static SceneModel Read(JsonElement root, string file)
     {
-        var spec = new SceneSpec(file);
+        var model = new SceneModel(file);
         var at = new ContentLocation(file);
         var properties = ContentJson.Properties(root, at);
         ContentJson.RequireKnownKeys(properties, at, "a scene", "objects");
         var objects = ContentJson.Get(properties, "objects") ?? throw at.Error("a scene file needs \"objects\": [ ... ]");
         foreach (var obj in ReadList(objects, at, "objects"))
-            spec.Roots.Add(ReadObject(obj, null, spec, at));
-        return spec;
+            model.Roots.Add(ReadObject(obj, null, model, at));
+        return model;
     }
 
     private static JsonElement.ArrayEnumerator ReadList(JsonElement json, ContentLocation at, string key)
@@ -27,7 +27,7 @@ internal static class SceneFileReader
         return json.EnumerateArray();
     }
 
-    private static ObjectSpec ReadObject(JsonElement json, ObjectSpec? parent, SceneSpec spec, ContentLocation fileAt)
+    private static ObjectModel ReadObject(JsonElement json, ObjectModel? parent, SceneModel model, ContentLocation fileAt)
     {
         var placeAt = parent is null ? fileAt : fileAt.WithObject(parent.Path);
         var properties = ContentJson.Properties(json, placeAt);
@@ -37,7 +37,7 @@ internal static class SceneFileReader
         string path = parent is null ? name : parent.Path + "/" + name;
         var at = fileAt.WithObject(path);
         ContentJson.RequireKnownKeys(properties, at, "a scene object", "name", "active", "layer", "tag", "transform", "components", "children");
-        var obj = new ObjectSpec(name, path) { Active = ContentJson.OptionalBool(properties, "active", true, at) };
+        var obj = new ObjectModel(name, path) { Active = ContentJson.OptionalBool(properties, "active", true, at) };
         if (ContentJson.Get(properties, "layer") is { } layer)
         {
             if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out int value) || value < 0 || value > 31)
@@ -49,10 +49,10 @@ internal static class SceneFileReader
         if (ContentJson.Get(properties, "transform") is { } transform)
             ReadTransform(transform, obj, at);
 
-        if (!spec.ByPath.TryGetValue(path, out var same))
-            spec.ByPath[path] = same = new List<ObjectSpec>(1);
+        if (!model.ByPath.TryGetValue(path, out var same))
+            model.ByPath[path] = same = new List<ObjectModel>(1);
         same.Add(obj);
-        spec.All.Add(obj);
+        model.All.Add(obj);
 
         if (ContentJson.Get(properties, "components") is { } components)
         {
@@ -62,12 +62,12 @@ internal static class SceneFileReader
         if (ContentJson.Get(properties, "children") is { } children)
         {
             foreach (var child in ReadList(children, at, "children"))
-                obj.Children.Add(ReadObject(child, obj, spec, fileAt));
+                obj.Children.Add(ReadObject(child, obj, model, fileAt));
         }
         return obj;
     }
 
-    private static void ReadTransform(JsonElement json, ObjectSpec obj, ContentLocation at)
+    private static void ReadTransform(JsonElement json, ObjectModel obj, ContentLocation at)
     {
         var tAt = at.WithComponent("Engine.Transform");
         var properties = ContentJson.Properties(json, tAt);
@@ -80,7 +80,7 @@ internal static class SceneFileReader
             obj.Scale = ValueReader.ReadVector3(scale, tAt.Member("scale"));
     }
 
-    private static ComponentSpec ReadComponent(JsonElement json, ContentLocation at)
+    private static ComponentModel ReadComponent(JsonElement json, ContentLocation at)
     {
         var properties = ContentJson.Properties(json, at);
         string typeName = ContentJson.RequireString(properties, "type", at, "a component");
@@ -100,6 +100,6 @@ internal static class SceneFileReader
         var fields = ContentJson.Get(properties, "fields");
         if (fields is { ValueKind: not JsonValueKind.Object })
             throw cAt.Error($"'fields' must be an object, got {ContentJson.Describe(fields.Value)}");
-        return new ComponentSpec(type, ContentJson.OptionalBool(properties, "enabled", true, cAt), fields);
+        return new ComponentModel(type, ContentJson.OptionalBool(properties, "enabled", true, cAt), fields);
     }
 }

@@ -4,26 +4,26 @@ using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>A parsed scene file: its object tree and an index of object paths.</summary>
-internal sealed class SceneSpec
+internal sealed class SceneModel
 {
-    public SceneSpec(string file) => File = file;
+    public SceneModel(string file) => File = file;
 
     /// <summary>The file as shown to authors.</summary>
     public string File { get; }
 
-    public List<ObjectSpec> Roots { get; } = new();
+    public List<ObjectModel> Roots { get; } = new();
 
     /// <summary>Every object by its path; more than one entry means siblings share a name.</summary>
-    public Dictionary<string, List<ObjectSpec>> ByPath { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, List<ObjectModel>> ByPath { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Every object, parents before children, in file order.</summary>
-    public List<ObjectSpec> All { get; } = new();
+    public List<ObjectModel> All { get; } = new();
 }
 
 /// <summary>One authored scene object.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectModel
 {
-    public ObjectSpec(string name, string path)
+    public ObjectModel(string name, string path)
     {
         Name = name;
         Path = path;
@@ -37,14 +37,14 @@ internal sealed class ObjectSpec
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
     public Vector3 Scale { get; set; } = Vector3.One;
-    public List<ComponentSpec> Components { get; } = new();
-    public List<ObjectSpec> Children { get; } = new();
+    public List<ComponentModel> Components { get; } = new();
+    public List<ObjectModel> Children { get; } = new();
 }
 
 /// <summary>One authored component: its type, enabled flag and fields.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentModel
 {
-    public ComponentSpec(Type type, bool enabled, JsonElement? fields)
+    public ComponentModel(Type type, bool enabled, JsonElement? fields)
     {
         Type = type;
         Enabled = enabled;
