@@ -215,6 +215,11 @@ public sealed class SceneManager
                 m_Host.Log.Error($"Scene '{name}' could not be prepared.");
             return builder;
         }
+        catch (Content.ContentException ex)
+        {
+            m_Host.Log.Error(ex.Message);
+            return null;
+        }
         catch (Exception ex)
         {
             m_Host.Log.Exception(ex, $"loading scene '{name}'");

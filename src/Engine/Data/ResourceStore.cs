@@ -55,6 +55,12 @@ public sealed class ResourceStore
         {
             asset = Source.Load(path);
         }
+        catch (Content.ContentException ex)
+        {
+            // Authored-data errors already name the file, object and field; a stack adds nothing.
+            m_Host.Log.Error(ex.Message);
+            return null;
+        }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             m_Host.Log.Exception(ex, $"loading resource '{path}'");
