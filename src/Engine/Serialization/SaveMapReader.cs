@@ -34,7 +34,7 @@ internal static class SaveMapReader
 
     private static readonly PayloadOptions s_PayloadOptions = new()
     {
-        // Our longest name (an array of a generic pair of two strings) has 5 nodes; the default allows 20.
+        // Tighter than the default of 20: our longest name, an array of a pair of two strings, needs far fewer.
         TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 10 },
         UndoTruncatedTypeNames = false,
     };
@@ -146,7 +146,7 @@ internal static class SaveMapReader
     private static SaveMapReadResult Interpret(SerializationRecord root, int recordCount)
     {
         if (root is not ClassRecord dictionary || !root.TypeNameMatches(typeof(Dictionary<string, string>)))
-            return SaveMapReadResult.WrongType($"The root object is a {root.TypeName.FullName}, not a Dictionary<string,string>.");
+            return SaveMapReadResult.WrongType($"The root object is a {Clip(root.TypeName.FullName)}, not a Dictionary<string,string>.");
 
         bool hasPairsMember = dictionary.HasMember("KeyValuePairs");
         int memberCount = 0;
@@ -154,7 +154,7 @@ internal static class SaveMapReader
         {
             memberCount++;
             if (name is not ("Version" or "Comparer" or "HashSize" or "KeyValuePairs"))
-                return SaveMapReadResult.Damaged($"The dictionary has an unknown member '{name}'.");
+                return SaveMapReadResult.Damaged($"The dictionary has an unknown member '{Clip(name)}'.");
         }
         if (memberCount != (hasPairsMember ? 4 : 3) || !dictionary.HasMember("Version")
             || !dictionary.HasMember("Comparer") || !dictionary.HasMember("HashSize"))
@@ -168,7 +168,7 @@ internal static class SaveMapReader
         if (dictionary.GetRawValue("Comparer") is not ClassRecord comparer)
             return SaveMapReadResult.Damaged("The dictionary's Comparer is null or not an object.");
         if (!IsDefaultStringComparer(comparer.TypeName))
-            return SaveMapReadResult.WrongType($"The dictionary's comparer is a {comparer.TypeName.FullName}, not the default string comparer.");
+            return SaveMapReadResult.WrongType($"The dictionary's comparer is a {Clip(comparer.TypeName.FullName)}, not the default string comparer.");
 
         object? pairsValue = hasPairsMember ? dictionary.GetRawValue("KeyValuePairs") : null;
         if (pairsValue is null)
@@ -203,10 +203,15 @@ internal static class SaveMapReader
             if (rawValue is not (null or string))
                 return SaveMapReadResult.Damaged($"The value of pair {i} is neither a string nor null.");
             if (!map.TryAdd(key, (string?)rawValue))
-                return SaveMapReadResult.Damaged($"The key '{key}' appears twice.");
+                return SaveMapReadResult.Damaged($"The key '{Clip(key)}' appears twice.");
         }
         return SaveMapReadResult.Success(map);
     }
+
+    /// <summary>Text from the payload, shortened for a log line.</summary>
+    private static string Clip(string text) => text.Length <= kMaxQuoted ? text : string.Concat(text.AsSpan(0, kMaxQuoted), "...");
+
+    private const int kMaxQuoted = 300;
 
     private static bool HasExactlyKeyAndValue(ClassRecord pair)
     {

@@ -179,6 +179,29 @@ public sealed class SaveMapBadInputTests
     }
 
     [Fact]
+    public void A_pair_array_padded_with_nulls_reads_as_Damaged_without_allocating_its_length()
+    {
+        // Keep everything up to the pair array's element type, claim 200 million elements, and give them
+        // as one ObjectNullMultiple record: 5 bytes that stand for an array of 1.6 GB of references.
+        byte[] payload = SaveMapSerializer.ToBytes(new Dictionary<string, string?> { ["k"] = "v" });
+        byte[] arrayHeader = [0x07, .. BitConverter.GetBytes(3), 0x00, .. BitConverter.GetBytes(1), .. BitConverter.GetBytes(1)];
+        int at = IndexOf(payload, arrayHeader);
+        Assert.True(at > 0);
+        int firstPair = IndexOf(payload, [0x04, .. BitConverter.GetBytes(-4)]);
+        const int claimed = 200_000_000;
+        byte[] patched = [.. payload[..firstPair], 0x0E, .. BitConverter.GetBytes(claimed), 0x0B];
+        BitConverter.GetBytes(claimed).CopyTo(patched, at + 10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SaveMapReadResult result = SaveMapSerializer.Read(patched);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(SaveMapReadStatus.Damaged, result.Status);
+        Assert.True(allocated < 16 * 1024 * 1024, $"{allocated} bytes allocated");
+        Assert.Contains("claims", result.Detail);
+    }
+
+    [Fact]
     public void Another_root_type_reads_as_WrongType()
     {
         SaveMapReadResult text = SaveMapSerializer.Read(NrbfFixtures.SingleString);
