@@ -18,7 +18,9 @@ public class FadeControlVariable : DataAsset
     /// <summary>Which way to fade.</summary>
     public Procedure m_Procedure;
 
-    /// <summary>Called when the fade ends; may be empty.</summary>
+    /// <summary>Called when the fade ends; may be empty. Set by the sender at run time, so it is neither
+    /// authored nor written to record text.</summary>
+    [NonSerialized]
     public Action? m_OnFadeEnd;
 
     /// <summary>Duration of the fade in seconds.</summary>
