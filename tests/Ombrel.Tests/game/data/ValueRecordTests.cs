@@ -133,4 +133,36 @@ public sealed class ValueRecordTests : IDisposable
         slots.UpdateInfo("Act1", 0);
         Assert.Equal("Act1", slots.CardName(0));
     }
+    [Fact]
+    public void A_state_message_sets_only_the_state_and_the_record_keeps_it_after_dispatch()
+    {
+        using var f = new SaveBoardFixture(author: a => a.m_Data.Add(SaveBoardFixture.Entry<GameStateVariable>("REC_SetRecorderState", v => v.m_LoadTitlecards = true)));
+        var state = DataAsset.Create<TestState>("Playback");
+        VelkFramework.Core.GenericStateMachine.State? seen = null;
+        f.Manager.AddListener("REC_SetRecorderState", v => seen = ((GameStateVariable)v!).m_State);
+
+        Utils.SendBlackboardMessage("REC_SetRecorderState", state);
+
+        var record = f.Value<GameStateVariable>("REC_SetRecorderState");
+        Assert.Same(state, seen);
+        Assert.Same(state, record.m_State);
+        Assert.True(record.m_LoadTitlecards);
+    }
+
+    [Fact]
+    public void A_state_message_to_a_key_of_another_type_sets_and_sends_nothing()
+    {
+        using var f = new SaveBoardFixture();
+        int calls = 0;
+        f.Manager.AddListener("KAR_Rational", _ => calls++);
+
+        Utils.SendBlackboardMessage("KAR_Rational", DataAsset.Create<TestState>("S"));
+
+        Assert.Equal(0, calls);
+        Assert.Equal(5, f.Value<VelkFramework.Blackboard.IntVariable>("KAR_Rational").m_Value);
+    }
+
+    private sealed class TestState : VelkFramework.Core.GenericStateMachine.State
+    {
+    }
 }
