@@ -128,4 +128,39 @@ public sealed class BlackboardSaveLoadTests
         Assert.True(File.Exists(Path.Combine(f.DataPath, "data.save_0")));
         Assert.False(File.Exists(Path.Combine(f.DataPath, "slot0.save_0")));
     }
+    [Theory]
+    [InlineData("{\"m_Minutes\":1e999}")]
+    [InlineData("{\"m_Minutes\":\"30\"}")]
+    [InlineData("{\"m_Minutes\":99999999999}")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"m_Minutes\":")]
+    public void Saved_text_that_does_not_fit_the_record_leaves_it_as_it_is(string text)
+    {
+        using var f = new SaveBoardFixture();
+        File.WriteAllBytes(Path.Combine(f.DataPath, "data.save_0"), SaveMapSerializer.ToBytes(new Dictionary<string, string?>
+        {
+            ["HUD_ChangeTime"] = text,
+            ["KAR_Rational"] = "{\"m_Value\":8}",
+        }));
+
+        new BlackboardSaveLoad("data").Load();
+
+        Assert.Equal(0, f.Value<TimeVariable>("HUD_ChangeTime").m_Minutes);
+        Assert.Equal(8, f.Value<IntVariable>("KAR_Rational").m_Value);
+    }
+    [Fact]
+    public void A_saved_number_beyond_a_float_does_not_stop_the_load()
+    {
+        using var f = new SaveBoardFixture(author: a => a.m_Data.Add(SaveBoardFixture.Entry<FloatVariable>("EVT_StartGlitchTimer")));
+        File.WriteAllBytes(Path.Combine(f.DataPath, "data.save_0"), SaveMapSerializer.ToBytes(new Dictionary<string, string?>
+        {
+            ["EVT_StartGlitchTimer"] = "{\"m_Value\":1e999}",
+            ["KAR_Rational"] = "{\"m_Value\":8}",
+        }));
+
+        new BlackboardSaveLoad("data").Load();
+
+        Assert.Equal(8, f.Value<IntVariable>("KAR_Rational").m_Value);
+        Assert.True(float.IsFinite(f.Value<FloatVariable>("EVT_StartGlitchTimer").m_Value));
+    }
 }
