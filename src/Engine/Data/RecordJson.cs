@@ -240,8 +240,9 @@ public static class RecordJson
         value = null;
         if (e.ValueKind != JsonValueKind.Number)
             return false;
-        if (type == typeof(float)) { value = (float)e.GetDouble(); return true; }
-        if (type == typeof(double)) { value = e.GetDouble(); return true; }
+        // Text beyond the type's range (1e999) would read as infinity; the writer never writes one, so skip it.
+        if (type == typeof(float)) { float f = (float)e.GetDouble(); if (!float.IsFinite(f)) return false; value = f; return true; }
+        if (type == typeof(double)) { double d = e.GetDouble(); if (!double.IsFinite(d)) return false; value = d; return true; }
         if (type == typeof(int) && e.TryGetInt32(out int i)) { value = i; return true; }
         if (type == typeof(long) && e.TryGetInt64(out long l)) { value = l; return true; }
         if (type == typeof(short) && e.TryGetInt16(out short s)) { value = s; return true; }

@@ -1,0 +1,248 @@
+using Engine;
+using VelkFramework.Blackboard;
+
+namespace Ombrel.Tests.Framework.Blackboard;
+
+public class BlackboardDispatchTests
+{
+    [Fact]
+    public void Listeners_run_newest_first_and_share_one_record()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>("K"));
+        var a = f.Make("A");
+        var b = f.Make("B");
+        var c = f.Make("C");
+        f.Manager.AddListener("K", a.Handle);
+        f.Manager.AddListener("K", b.Handle);
+        f.Manager.AddListener("K", c.Handle);
+
+        f.Manager.Invoke("K");
+
+        Assert.Equal(["C", "B", "A"], f.Calls);
+        var record = f.Manager.GetValue("K");
+        Assert.NotNull(record);
+        Assert.All([a, b, c], l => Assert.Same(record, Assert.Single(l.Seen)));
+    }
+
+    [Fact]
+    public void A_listener_sees_fields_changed_by_an_earlier_one()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>("K"));
+        var seen = new List<int>();
+        var late = f.Make("late");
+        late.Also = v => seen.Add(((IntVariable)v!).m_Value);
+        var early = f.Make("early");
+        early.Also = v => ((IntVariable)v!).m_Value = 7;
+        f.Manager.AddListener("K", late.Handle);
+        f.Manager.AddListener("K", early.Handle);
+
+        f.Manager.Invoke("K");
+
+        Assert.Equal([7], seen);
+    }
+
+    [Fact]
+    public void A_callback_registered_twice_runs_twice_and_one_removal_removes_one()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var a = f.Make("A");
+        f.Manager.AddListener("K", a.Handle);
+        f.Manager.AddListener("K", a.Handle);
+        f.Manager.Invoke("K");
+        Assert.Equal(["A", "A"], f.Calls);
+
+        // A new delegate of the same receiver and handler is equal to the registered one.
+        f.Manager.RemoveListener("K", new Action<DataAsset?>(a.Handle));
+        f.Calls.Clear();
+        f.Manager.Invoke("K");
+        Assert.Equal(["A"], f.Calls);
+    }
+
+    [Fact]
+    public void Removing_a_listener_that_was_never_added_changes_nothing()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var a = f.Make("A");
+        var other = f.Make("A");
+        f.Manager.AddListener("K", a.Handle);
+        // Same handler, other receiver: not equal.
+        f.Manager.RemoveListener("K", other.Handle);
+        f.Manager.Invoke("K");
+        Assert.Equal(["A"], f.Calls);
+        Assert.Empty(f.Messages);
+    }
+
+    [Fact]
+    public void A_listener_removed_during_a_dispatch_still_runs_in_it_but_not_in_the_next()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var victim = f.Make("victim");
+        var remover = f.Make("remover");
+        remover.Also = _ => f.Manager.RemoveListener("K", victim.Handle);
+        f.Manager.AddListener("K", victim.Handle);
+        f.Manager.AddListener("K", remover.Handle);
+
+        f.Manager.Invoke("K");
+        f.Manager.Invoke("K");
+
+        Assert.Equal(["remover", "victim", "remover"], f.Calls);
+    }
+
+    [Fact]
+    public void A_listener_added_during_a_dispatch_waits_for_the_next_one_and_then_runs_first()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var added = f.Make("added");
+        var adder = f.Make("adder");
+        var old = f.Make("old");
+        adder.Also = _ =>
+        {
+            if (f.Calls.Count == 1)
+                f.Manager.AddListener("K", added.Handle);
+        };
+        f.Manager.AddListener("K", old.Handle);
+        f.Manager.AddListener("K", adder.Handle);
+
+        f.Manager.Invoke("K");
+        f.Manager.Invoke("K");
+
+        Assert.Equal(["adder", "old", "added", "adder", "old"], f.Calls);
+    }
+
+    [Fact]
+    public void Clearing_the_listeners_during_a_dispatch_does_not_cut_it_short()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var a = f.Make("A");
+        var clearer = f.Make("clearer");
+        clearer.Also = _ => f.Asset.ClearListeners();
+        f.Manager.AddListener("K", a.Handle);
+        f.Manager.AddListener("K", clearer.Handle);
+
+        f.Manager.Invoke("K");
+        f.Manager.Invoke("K");
+
+        Assert.Equal(["clearer", "A"], f.Calls);
+    }
+
+    [Fact]
+    public void A_dispatch_of_the_same_key_from_a_listener_calls_everyone_and_the_outer_one_finishes()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var first = f.Make("first");
+        var second = f.Make("second");
+        var third = f.Make("third");
+        int depth = 0;
+        second.Also = _ =>
+        {
+            if (depth++ == 0)
+            {
+                f.Calls.Add("inner-begin");
+                f.Manager.Invoke("K");
+                f.Calls.Add("inner-end");
+            }
+        };
+        f.Manager.AddListener("K", third.Handle);
+        f.Manager.AddListener("K", second.Handle);
+        f.Manager.AddListener("K", first.Handle);
+
+        f.Manager.Invoke("K");
+
+        Assert.Equal(
+            ["first", "second", "inner-begin", "first", "second", "third", "inner-end", "third"],
+            f.Calls);
+        // The scratch list is left empty, so the next dispatch is an ordinary one.
+        f.Calls.Clear();
+        f.Manager.Invoke("K");
+        Assert.Equal(["first", "second", "third"], f.Calls);
+    }
+
+    [Fact]
+    public void A_nested_dispatch_sees_a_listener_added_before_it_started()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var late = f.Make("late");
+        var trigger = f.Make("trigger");
+        var tail = f.Make("tail");
+        bool done = false;
+        trigger.Also = _ =>
+        {
+            if (done)
+                return;
+            done = true;
+            f.Manager.AddListener("K", late.Handle);
+            f.Manager.Invoke("K");
+        };
+        f.Manager.AddListener("K", tail.Handle);
+        f.Manager.AddListener("K", trigger.Handle);
+
+        f.Manager.Invoke("K");
+
+        // Inner: late, trigger, tail. Outer continues with tail only (late was not in its snapshot).
+        Assert.Equal(["trigger", "late", "trigger", "tail", "tail"], f.Calls);
+    }
+
+    [Fact]
+    public void A_listener_may_dispatch_another_key_inside_the_same_call()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("A"), BlackboardFixture.Entry<BoolVariable>("B"));
+        var onA1 = f.Make("A1");
+        var onA2 = f.Make("A2");
+        var onB = f.Make("B");
+        onA1.Also = _ => f.Manager.Invoke("B");
+        f.Manager.AddListener("A", onA2.Handle);
+        f.Manager.AddListener("A", onA1.Handle);
+        f.Manager.AddListener("B", onB.Handle);
+
+        f.Manager.Invoke("A");
+
+        Assert.Equal(["A1", "B", "A2"], f.Calls);
+    }
+
+    [Fact]
+    public void A_throwing_listener_is_logged_and_the_others_still_run()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var after = f.Make("after");
+        var bad = f.Make("bad");
+        bad.Also = _ => throw new InvalidOperationException("boom");
+        f.Manager.AddListener("K", after.Handle);
+        f.Manager.AddListener("K", bad.Handle);
+
+        f.Manager.Invoke("K");
+        f.Manager.Invoke("K");
+
+        Assert.Equal(["bad", "after", "bad", "after"], f.Calls);
+        Assert.Equal(2, f.Messages.Count(m => m.Level == LogLevel.Exception && m.Text.Contains("boom", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_entry_without_an_authored_value_dispatches_null()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Empty("K"));
+        var a = f.Make("A");
+        f.Manager.AddListener("K", a.Handle);
+
+        f.Manager.Invoke("K");
+
+        Assert.Equal(["A"], f.Calls);
+        Assert.Null(Assert.Single(a.Seen));
+        Assert.Empty(f.Messages);
+    }
+
+    [Fact]
+    public void SetValue_hands_the_given_record_to_the_listeners()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>("K"));
+        var a = f.Make("A");
+        f.Manager.AddListener("K", a.Handle);
+        var mine = DataAsset.Create<IntVariable>("mine");
+
+        f.Manager.SetValue("K", mine);
+        Assert.Empty(f.Calls);
+        f.Manager.Invoke("K");
+
+        Assert.Same(mine, Assert.Single(a.Seen));
+        Assert.Same(mine, f.Manager.GetValue("K"));
+    }
+}
