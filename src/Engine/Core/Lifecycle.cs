@@ -42,6 +42,43 @@ public sealed class Lifecycle
         }
     }
 
+    /// <summary>Wakes a tree of a scene that has just activated. Every object's active flag is set
+    /// first, so a creation step can already find the scene's later objects; then the steps run
+    /// in hierarchy order.</summary>
+    internal void WakeActivatedRoots(List<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            ComputeTree(roots[i]);
+        for (int i = 0; i < roots.Count; i++)
+            WakeTree(roots[i]);
+    }
+
+    private static void ComputeTree(GameObject obj)
+    {
+        obj.ComputeActive();
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            ComputeTree(children[i].GameObject);
+    }
+
+    private void WakeTree(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        bool active = obj.m_ActiveInHierarchy;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && !b.IsDestroyed)
+                RefreshBehaviour(b);
+            else if (active && !components[i].IsDestroyed)
+                components[i].OnActiveChanged(true);
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            WakeTree(children[i].GameObject);
+    }
+
     /// <summary>Brings one behaviour's steps in line with its current enabled and active state.</summary>
     internal void RefreshBehaviour(Behaviour b)
     {

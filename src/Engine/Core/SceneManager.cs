@@ -251,8 +251,7 @@ public sealed class SceneManager
         scene.IsActivated = true;
         m_RootBuffer.Clear();
         m_RootBuffer.AddRange(scene.m_Roots);
-        foreach (var root in m_RootBuffer)
-            m_Host.Lifecycle.RefreshHierarchy(root);
+        m_Host.Lifecycle.WakeActivatedRoots(m_RootBuffer);
         m_RootBuffer.Clear();
         op.Scene = scene;
         op.Complete();

@@ -159,4 +159,30 @@ public class SceneTests
         Assert.Equal([a, b, c], Engine.EngineObject.FindObjectsOfType<Callback>(includeInactive: true));
         Assert.Same(a, Engine.EngineObject.FindObjectOfType<Callback>());
     }
+
+    private sealed class Finder : Behaviour
+    {
+        public static readonly List<int> FoundInAwake = new();
+        protected internal override void Awake() => FoundInAwake.Add(Engine.EngineObject.FindObjectsOfType<Finder>().Length);
+    }
+
+    private sealed class TwoRoots : ISceneSource, ISceneBuilder
+    {
+        public IReadOnlyList<string> SceneNames { get; } = ["Two"];
+        public ISceneBuilder? Prepare(string sceneName) => this;
+        public void Build(EngineHost host, Scene scene)
+        {
+            new GameObject("First", host, scene).AddComponentInstance(new Finder(), wake: false);
+            new GameObject("Second", host, scene).AddComponentInstance(new Finder(), wake: false);
+        }
+    }
+
+    [Fact]
+    public void ACreationStepSeesEveryObjectOfItsScene()
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogToConsole = false, Scenes = new TwoRoots() });
+        Finder.FoundInAwake.Clear();
+        host.Scenes.LoadScene("Two");
+        Assert.Equal([2, 2], Finder.FoundInAwake);
+    }
 }
