@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Raylib_cs;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// The window and its loop: opens the window and the audio device, makes the engine host over the
+/// content, steps the host once per window frame (the host draws at its render stage) and shuts
+/// everything down in order when the window closes, Esc is pressed or the frame budget is spent.
+/// </summary>
+internal sealed class DesktopApp
+{
+    /// <summary>Exit code for a failure at run time (no window, no content, screenshot not written).</summary>
+    public const int FailureExitCode = 1;
+
+    /// <summary>File name of the engine log in the data folder.</summary>
+    public const string LogFileName = "engine.log";
+
+    /// <summary>Frame time assumed for the first frame, before one was measured.</summary>
+    private const float FirstFrameTime = 1f / 60f;
+
+    private readonly DesktopOptions m_Options;
+
+    public DesktopApp(DesktopOptions options) => m_Options = options;
+
+    /// <summary>Runs until the game ends; returns the process exit code.</summary>
+    public int Run()
+    {
+        string? contentRoot = ContentRoot.Find();
+        if (contentRoot is null)
+        {
+            Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
+            return FailureExitCode;
+        }
+        string dataFolder = m_Options.DataDirectory is null ? DataFolder.Default() : Path.GetFullPath(m_Options.DataDirectory);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (m_Options.Fullscreen)
+            flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(m_Options.Width, m_Options.Height, "Ombrel");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is a display available?).");
+            return FailureExitCode;
+        }
+        // Esc is handled below, so that quitting always runs the game's quit step.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var host = new EngineHost(new EngineHostOptions
+        {
+            DataFolder = dataFolder,
+            DateSource = static () => DateTime.UtcNow,
+            LogFileName = LogFileName,
+        });
+        Raylib.InitAudioDevice();
+        bool audio = Raylib.IsAudioDeviceReady();
+        if (!audio)
+            host.Log.Warning("Audio device unavailable; running silent.");
+
+        int exitCode;
+        using (var shader = new LitShader())
+        using (var meshes = new PrimitiveMeshes())
+        using (var textures = new TextureCache(Path.Combine(contentRoot, "textures"), host.Log))
+        using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
+        using (var renderer = new SceneRenderer(shader, meshes, textures, fonts, new ScreenOverlay()))
+        {
+            var look = new MouseLook();
+            host.AddStep(FrameStage.Input, look);
+            host.AddStep(FrameStage.Render, renderer);
+            exitCode = StartScene(host);
+            if (exitCode == 0)
+                exitCode = Loop(host, renderer);
+            look.Release();
+            host.Quit();
+        }
+        if (audio)
+            Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private int StartScene(EngineHost host)
+    {
+        // Until scenes come from content, the room is built in code.
+        CodeRoom.Build(host);
+        if (m_Options.SceneName is not null && m_Options.SceneName != CodeRoom.SceneName)
+        {
+            Console.Error.WriteLine($"Scene '{m_Options.SceneName}' is not in the build. Scenes: {CodeRoom.SceneName}.");
+            return DesktopOptions.BadArgumentsExitCode;
+        }
+        return 0;
+    }
+
+    private int Loop(EngineHost host, SceneRenderer renderer)
+    {
+        int? frameBudget = m_Options.Frames;
+        string? screenshot = m_Options.ScreenshotPath;
+        bool screenshotTaken = false;
+        bool screenshotFailed = false;
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape) || host.QuitRequested)
+                break;
+            long now = clock.ElapsedTicks;
+            float measured = frames == 0 ? FirstFrameTime : (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            float dt = m_Options.FixedDeltaTime ?? measured;
+            bool lastFrame = frameBudget is not null && frames + 1 >= frameBudget;
+
+            Raylib.BeginDrawing();
+            host.Step(dt);
+            frames++;
+            if (lastFrame && screenshot is not null)
+            {
+                screenshotFailed = !Capture(screenshot, host.Log);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            if (lastFrame)
+                break;
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (screenshot is not null && !screenshotTaken)
+        {
+            // Closed by the user: draw the current state once more to capture it.
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            screenshotFailed = !Capture(screenshot, host.Log);
+            Raylib.EndDrawing();
+        }
+        if (frameBudget is not null && seconds > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)"));
+        }
+        return screenshotFailed ? FailureExitCode : 0;
+    }
+
+    private static bool Capture(string path, EngineLog log)
+    {
+        // Everything queued must reach the screen before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+            log.Error($"The screenshot could not be written to {full}.");
+        return ok;
+    }
+}
