@@ -30,6 +30,8 @@ public sealed class GameObject : EngineObject
         Transform.Attach(this);
         m_Components.Add(Transform);
         host.Scenes.AddRoot(this, scene ?? host.Scenes.ActiveSceneForNewObjects);
+        // A new object has no behaviours yet, so only its flag needs computing.
+        ComputeActive();
     }
 
     /// <summary>The host that owns this object.</summary>

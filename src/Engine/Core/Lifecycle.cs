@@ -110,7 +110,7 @@ public sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is null || !b.m_Started || !b.m_OnEnableCalled || b.IsDestroyed)
+            if (b is null || !b.m_Started || !b.m_OnEnableCalled || b.IsDestroyed || b.IsDestroyRequested || b.GameObject.IsDestroyRequested)
                 continue;
             Call(b, step);
         }
