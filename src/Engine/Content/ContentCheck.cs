@@ -1,0 +1,130 @@
+namespace Engine.Content;
+
+/// <summary>
+/// Loads every content file and resolves every reference, collecting the problems instead of
+/// stopping at the first: build.json, every scene file (built into a throwaway host, never woken,
+/// so no game code but constructors runs) and every data asset. The test suite runs it on the
+/// real content folder, so broken content never lands. New kinds of files get an
+/// <see cref="IContentCheck"/> added to <see cref="DefaultChecks"/>.
+/// </summary>
+public static class ContentCheck
+{
+    /// <summary>The checks <see cref="Run(string)"/> runs, in order.</summary>
+    public static IReadOnlyList<IContentCheck> DefaultChecks { get; } = [new SceneFilesCheck(), new ResourceFilesCheck()];
+
+    /// <summary>Checks a content folder with <see cref="DefaultChecks"/>; an empty list means all is well.
+    /// The throwaway host it makes becomes <see cref="EngineHost.Current"/>, so run it outside a game.</summary>
+    public static IReadOnlyList<string> Run(string contentRoot) => Run(contentRoot, DefaultChecks);
+
+    /// <summary>Checks a content folder with the given checks.</summary>
+    public static IReadOnlyList<string> Run(string contentRoot, IEnumerable<IContentCheck> checks)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        ArgumentNullException.ThrowIfNull(checks);
+        var problems = new List<string>();
+        string root = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar);
+        ContentLibrary? library = null;
+        try
+        {
+            library = ContentLibrary.Open(root);
+        }
+        catch (ContentException ex)
+        {
+            problems.Add(ex.Message);
+        }
+        var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false });
+        try
+        {
+            var context = new ContentCheckContext(root, library, host, problems);
+            foreach (var check in checks)
+            {
+                try
+                {
+                    check.Run(context);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // A check that breaks is a problem to report, not a reason to skip the others.
+                    problems.Add($"the {check.Name} check failed: {ex.Message}");
+                }
+            }
+        }
+        finally
+        {
+            host.Dispose();
+            TryDelete(host.DataPath);
+        }
+        return problems;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    /// <summary>Every scene of the build must have a file, and every scene file must build.</summary>
+    private sealed class SceneFilesCheck : IContentCheck
+    {
+        public string Name => "scenes";
+
+        public void Run(ContentCheckContext context)
+        {
+            var library = context.Library;
+            if (library is null)
+                return;
+            var names = new List<string>(library.SceneNames);
+            foreach (var file in context.Files("scenes", "*.json", recursive: false))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                if (!names.Contains(name))
+                    names.Add(name);
+            }
+            foreach (var name in names)
+            {
+                try
+                {
+                    var builder = library.PrepareFile(name);
+                    var scene = new Scene(name, -1);
+                    builder.Build(context.Host, scene);
+                    foreach (var root in scene.GetRootGameObjects())
+                        context.Host.Destroyer.DestroyNow(root);
+                }
+                catch (ContentException ex)
+                {
+                    context.Report(ex.Message);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every data asset file must load, with all the assets it refers to.</summary>
+    private sealed class ResourceFilesCheck : IContentCheck
+    {
+        public string Name => "resources";
+
+        public void Run(ContentCheckContext context)
+        {
+            var library = context.Library;
+            if (library is null)
+                return;
+            foreach (var path in library.List(""))
+            {
+                try
+                {
+                    library.Load(path);
+                }
+                catch (ContentException ex)
+                {
+                    context.Report(ex.Message);
+                }
+            }
+        }
+    }
+}
