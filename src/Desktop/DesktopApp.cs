@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Engine.Content;
 using Raylib_cs;
 
 namespace Ombrel.Desktop;
@@ -28,11 +29,27 @@ internal sealed class DesktopApp
     /// <summary>Runs until the game ends; returns the process exit code.</summary>
     public int Run()
     {
-        string? contentRoot = ContentRoot.Find();
+        string? contentRoot = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? ContentLibrary.FindContentRoot(Environment.CurrentDirectory);
         if (contentRoot is null)
         {
-            Console.Error.WriteLine("The game's content folder was not found next to the program or above the current folder.");
+            Console.Error.WriteLine("The game's content folder (content/build.json) was not found above the program or the current folder.");
             return FailureExitCode;
+        }
+        ContentLibrary content;
+        try
+        {
+            content = ContentLibrary.Open(contentRoot);
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return FailureExitCode;
+        }
+        string startScene = m_Options.SceneName ?? content.FirstScene;
+        if (!Contains(content.SceneNames, startScene))
+        {
+            Console.Error.WriteLine($"Scene '{startScene}' is not in the build. Scenes: {string.Join(", ", content.SceneNames)}.");
+            return DesktopOptions.BadArgumentsExitCode;
         }
         string dataFolder = m_Options.DataDirectory is null ? DataFolder.Default() : Path.GetFullPath(m_Options.DataDirectory);
 
@@ -56,6 +73,8 @@ internal sealed class DesktopApp
             DataFolder = dataFolder,
             DateSource = static () => DateTime.UtcNow,
             LogFileName = LogFileName,
+            Scenes = content,
+            Resources = content,
         });
         Raylib.InitAudioDevice();
         bool audio = Raylib.IsAudioDeviceReady();
@@ -72,9 +91,7 @@ internal sealed class DesktopApp
             var look = new MouseLook();
             host.AddStep(FrameStage.Input, look);
             host.AddStep(FrameStage.Render, renderer);
-            exitCode = StartScene(host);
-            if (exitCode == 0)
-                exitCode = Loop(host, renderer);
+            exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer) : FailureExitCode;
             look.Release();
             host.Quit();
         }
@@ -84,16 +101,14 @@ internal sealed class DesktopApp
         return exitCode;
     }
 
-    private int StartScene(EngineHost host)
+    private static bool Contains(IReadOnlyList<string> names, string name)
     {
-        // Until scenes come from content, the room is built in code.
-        CodeRoom.Build(host);
-        if (m_Options.SceneName is not null && m_Options.SceneName != CodeRoom.SceneName)
+        for (int i = 0; i < names.Count; i++)
         {
-            Console.Error.WriteLine($"Scene '{m_Options.SceneName}' is not in the build. Scenes: {CodeRoom.SceneName}.");
-            return DesktopOptions.BadArgumentsExitCode;
+            if (names[i] == name)
+                return true;
         }
-        return 0;
+        return false;
     }
 
     private int Loop(EngineHost host, SceneRenderer renderer)

@@ -212,8 +212,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         var t = text.Transform;
         var tint = ToRaylib(Shade(text.m_Color, t.Position, -t.Forward));
         // Text space: font pixels, X right, Y down; scaled to metres with Y up on the object's X-Y plane.
+        // Z is dropped: raylib gives 2D quads a layering depth near -1 that would push the text off its plane.
         float k = text.m_FontSize / size;
-        var textToWorld = Matrix4x4.CreateScale(k, -k, 1f) * t.LocalToWorldMatrix * RaylibSpace.Mirror;
+        var textToWorld = Matrix4x4.CreateScale(k, -k, 0f) * t.LocalToWorldMatrix * RaylibSpace.Mirror;
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(textToWorld));
         float y = -lines * lineHeight * 0.5f;
