@@ -19,6 +19,9 @@ internal sealed class DesktopApp
     /// <summary>File name of the engine log in the data folder.</summary>
     public const string LogFileName = "engine.log";
 
+    /// <summary>Frames left out of the allocation count, while shaders, textures and caches warm up.</summary>
+    private const int WarmUpFrames = 30;
+
     /// <summary>Frame time assumed for the first frame, before one was measured.</summary>
     private const float FirstFrameTime = 1f / 60f;
 
@@ -118,6 +121,7 @@ internal sealed class DesktopApp
         bool screenshotTaken = false;
         bool screenshotFailed = false;
         int frames = 0;
+        long allocatedAtWarmUp = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         while (true)
@@ -130,6 +134,8 @@ internal sealed class DesktopApp
             float dt = m_Options.FixedDeltaTime ?? measured;
             bool lastFrame = frameBudget is not null && frames + 1 >= frameBudget;
 
+            if (frames == WarmUpFrames)
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             host.Step(dt);
             frames++;
@@ -143,6 +149,7 @@ internal sealed class DesktopApp
                 break;
         }
         double seconds = clock.Elapsed.TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
         if (screenshot is not null && !screenshotTaken)
         {
             // Closed by the user: draw the current state once more to capture it.
@@ -155,6 +162,8 @@ internal sealed class DesktopApp
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)"));
+            if (frames > WarmUpFrames)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed allocation after warm-up: {allocated / (frames - WarmUpFrames)} bytes per frame"));
         }
         return screenshotFailed ? FailureExitCode : 0;
     }
