@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Content;
+using Raylib_cs;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// The window and its loop: opens the window and the audio device, makes the engine host over the
+/// content, steps the host once per window frame (the host draws at its render stage) and shuts
+/// everything down in order when the window closes, Esc is pressed or the frame budget is spent.
+/// </summary>
+internal sealed class DesktopApp
+{
+    /// <summary>Exit code for a failure at run time (no window, no content, screenshot not written).</summary>
+    public const int FailureExitCode = 1;
+
+    /// <summary>File name of the engine log in the data folder.</summary>
+    public const string LogFileName = "engine.log";
+
+    /// <summary>Frames left out of the allocation count, while shaders, textures and caches warm up.</summary>
+    private const int WarmUpFrames = 30;
+
+    /// <summary>Frame time assumed for the first frame, before one was measured.</summary>
+    private const float FirstFrameTime = 1f / 60f;
+
+    private readonly DesktopOptions m_Options;
+
+    public DesktopApp(DesktopOptions options) => m_Options = options;
+
+    /// <summary>Runs until the game ends; returns the process exit code.</summary>
+    public int Run()
+    {
+        string? contentRoot = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? ContentLibrary.FindContentRoot(Environment.CurrentDirectory);
+        if (contentRoot is null)
+        {
+            Console.Error.WriteLine("The game's content folder (content/build.json) was not found above the program or the current folder.");
+            return FailureExitCode;
+        }
+        ContentLibrary content;
+        try
+        {
+            content = ContentLibrary.Open(contentRoot);
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return FailureExitCode;
+        }
+        string startScene = m_Options.SceneName ?? content.FirstScene;
+        if (!Contains(content.SceneNames, startScene))
+        {
+            Console.Error.WriteLine($"Scene '{startScene}' is not in the build. Scenes: {string.Join(", ", content.SceneNames)}.");
+            return DesktopOptions.BadArgumentsExitCode;
+        }
+        string dataFolder = m_Options.DataDirectory is null ? DataFolder.Default() : Path.GetFullPath(m_Options.DataDirectory);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (m_Options.Fullscreen)
+            flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(m_Options.Width, m_Options.Height, "Ombrel");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is a display available?).");
+            return FailureExitCode;
+        }
+        // Esc is handled below, so that quitting always runs the game's quit step.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var host = new EngineHost(new EngineHostOptions
+        {
+            DataFolder = dataFolder,
+            DateSource = static () => DateTime.UtcNow,
+            LogFileName = LogFileName,
+            Scenes = content,
+            Resources = content,
+        });
+        Raylib.InitAudioDevice();
+        bool audio = Raylib.IsAudioDeviceReady();
+        if (!audio)
+            host.Log.Warning("Audio device unavailable; running silent.");
+
+        int exitCode;
+        using (var shader = new LitShader())
+        using (var meshes = new PrimitiveMeshes())
+        using (var textures = new TextureCache(Path.Combine(contentRoot, "textures"), host.Log))
+        using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
+        using (var renderer = new SceneRenderer(shader, meshes, textures, fonts, new ScreenOverlay()))
+        {
+            var look = new MouseLook();
+            host.AddStep(FrameStage.Input, look);
+            host.AddStep(FrameStage.Render, renderer);
+            exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer) : FailureExitCode;
+            look.Release();
+            host.Quit();
+        }
+        if (audio)
+            Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static bool Contains(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+                return true;
+        }
+        return false;
+    }
+
+    private int Loop(EngineHost host, SceneRenderer renderer)
+    {
+        int? frameBudget = m_Options.Frames;
+        string? screenshot = m_Options.ScreenshotPath;
+        bool screenshotTaken = false;
+        bool screenshotFailed = false;
+        int frames = 0;
+        long allocatedAtWarmUp = 0;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape) || host.QuitRequested)
+                break;
+            long now = clock.ElapsedTicks;
+            float measured = frames == 0 ? FirstFrameTime : (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            float dt = m_Options.FixedDeltaTime ?? measured;
+            bool lastFrame = frameBudget is not null && frames + 1 >= frameBudget;
+
+            if (frames == WarmUpFrames)
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            host.Step(dt);
+            frames++;
+            if (lastFrame && screenshot is not null)
+            {
+                screenshotFailed = !Capture(screenshot, host.Log);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            if (lastFrame)
+                break;
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
+        if (screenshot is not null && !screenshotTaken)
+        {
+            // Closed by the user: draw the current state once more to capture it.
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            screenshotFailed = !Capture(screenshot, host.Log);
+            Raylib.EndDrawing();
+        }
+        if (frameBudget is not null && seconds > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)"));
+            if (frames > WarmUpFrames)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed allocation after warm-up: {allocated / (frames - WarmUpFrames)} bytes per frame"));
+        }
+        return screenshotFailed ? FailureExitCode : 0;
+    }
+
+    private static bool Capture(string path, EngineLog log)
+    {
+        // Everything queued must reach the screen before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+            log.Error($"The screenshot could not be written to {full}.");
+        return ok;
+    }
+}

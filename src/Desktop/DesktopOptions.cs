@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ombrel.Desktop;
+
+/// <summary>The command line of the desktop game, parsed.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Exit code for a command line that cannot be used.</summary>
+    public const int BadArgumentsExitCode = 2;
+
+    private const int MaxWindowSide = 16384;
+    private const int MinWindowSide = 64;
+
+    /// <summary>The usage text printed by --help and after a bad argument.</summary>
+    public const string Usage =
+        "Usage: Ombrel.Desktop [options]\n" +
+        "\n" +
+        "Options:\n" +
+        "  --help                 Show this text and exit.\n" +
+        "  --width N              Window width in pixels (default 1280).\n" +
+        "  --height N             Window height in pixels (default 720).\n" +
+        "  --fullscreen           Start in full screen.\n" +
+        "  --data-dir DIR         Folder for saves, settings and logs (default $XDG_DATA_HOME/ombrel or ~/.local/share/ombrel).\n" +
+        "  --scene NAME           Start in this scene of the build instead of the first one.\n" +
+        "  --frames N             Quit after N frames.\n" +
+        "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
+        "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
+        "\n" +
+        "Controls: mouse to look around (click to capture the mouse again), Esc to quit.\n";
+
+    /// <summary>Whether --help was given.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; private set; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; private set; } = 720;
+
+    /// <summary>Whether to start in full screen.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>The data folder given on the command line, or null for the user's default.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>The scene to start in, or null for the build's first scene.</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>Number of frames after which to quit, or null to run until closed.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Where to write the last frame, or null.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The frame time to step with, or null to measure it.</summary>
+    public float? FixedDeltaTime { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.
+    /// Flags take their value as the next argument or after '=' ("--width=800").</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new DesktopOptions();
+        error = string.Empty;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string flag = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0)
+            {
+                flag = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            switch (flag)
+            {
+                case "--help":
+                case "-h":
+                    if (!NoValue(flag, inlineValue, out error))
+                        return false;
+                    options.ShowHelp = true;
+                    break;
+                case "--fullscreen":
+                    if (!NoValue(flag, inlineValue, out error))
+                        return false;
+                    options.Fullscreen = true;
+                    break;
+                case "--width":
+                case "--height":
+                case "--frames":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    int min = flag == "--frames" ? 1 : MinWindowSide;
+                    int max = flag == "--frames" ? int.MaxValue : MaxWindowSide;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+                    {
+                        error = $"{flag} needs a whole number from {min} to {max}, not '{text}'.";
+                        return false;
+                    }
+                    if (flag == "--width")
+                        options.Width = value;
+                    else if (flag == "--height")
+                        options.Height = value;
+                    else
+                        options.Frames = value;
+                    break;
+                }
+                case "--fixed-dt":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value) || value <= 0f || value > 1f)
+                    {
+                        error = $"--fixed-dt needs a frame time in seconds above 0 and at most 1, not '{text}'.";
+                        return false;
+                    }
+                    options.FixedDeltaTime = value;
+                    break;
+                }
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    options.DataDirectory = text;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    options.ScreenshotPath = text;
+                    break;
+                }
+                case "--scene":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    options.SceneName = text;
+                    break;
+                }
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool NoValue(string flag, string? inlineValue, out string error)
+    {
+        error = inlineValue is null ? string.Empty : $"{flag} takes no value.";
+        return inlineValue is null;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, out string value, out string error)
+    {
+        error = string.Empty;
+        if (inlineValue is not null)
+            value = inlineValue;
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            value = args[++i];
+        else
+            value = string.Empty;
+        if (value.Length == 0)
+        {
+            error = $"{flag} needs a value.";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A one-line description of the options, for the log.</summary>
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{Width}x{Height}");
+        if (Fullscreen)
+            text.Append(" fullscreen");
+        if (SceneName is not null)
+            text.Append(CultureInfo.InvariantCulture, $" scene={SceneName}");
+        if (Frames is not null)
+            text.Append(CultureInfo.InvariantCulture, $" frames={Frames}");
+        if (FixedDeltaTime is not null)
+            text.Append(CultureInfo.InvariantCulture, $" fixed-dt={FixedDeltaTime}");
+        return text.ToString();
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// The shader every mesh is drawn with: the material's colour and texture, lit by the scene's
+/// ambient colour and up to <see cref="MaxLights"/> directional, point and spot lights (Lambert
+/// diffuse with a faint highlight), plus emission, then faded into the fog by distance.
+/// All positions it receives are in raylib's axes.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    /// <summary>Most lights one frame can use; the renderer takes the first enabled ones.</summary>
+    public const int MaxLights = 8;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScale;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        #define MAX_LIGHTS 8
+        #define LIGHT_DIRECTIONAL 0
+        #define LIGHT_SPOT 2
+
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+
+        uniform int fogMode;        // 0 off, 1 linear, 2 exponential, 3 exponential squared
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;     // start, end, density
+
+        uniform int lightCount;
+        uniform int lightType[MAX_LIGHTS];
+        uniform vec3 lightPosition[MAX_LIGHTS];
+        uniform vec3 lightDirection[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        uniform float lightSpotCos[MAX_LIGHTS];
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 toView = normalize(viewPos - fragPosition);
+            vec3 diffuse = ambient;
+            vec3 highlight = vec3(0.0);
+            for (int i = 0; i < MAX_LIGHTS; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 toLight;
+                float attenuation = 1.0;
+                if (lightType[i] == LIGHT_DIRECTIONAL)
+                {
+                    toLight = -lightDirection[i];
+                }
+                else
+                {
+                    vec3 offset = lightPosition[i] - fragPosition;
+                    float dist = length(offset);
+                    toLight = offset / max(dist, 1e-4);
+                    // Inverse square, windowed so the light reaches exactly zero at its range.
+                    float x = clamp(dist / max(lightRange[i], 1e-4), 0.0, 1.0);
+                    float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+                    attenuation = window * window / (1.0 + dist * dist);
+                    if (lightType[i] == LIGHT_SPOT)
+                    {
+                        float c = dot(-toLight, lightDirection[i]);
+                        attenuation *= smoothstep(lightSpotCos[i], mix(lightSpotCos[i], 1.0, 0.25), c);
+                    }
+                }
+                float lambert = max(dot(n, toLight), 0.0);
+                diffuse += lightColor[i] * lambert * attenuation;
+                if (lambert > 0.0)
+                {
+                    vec3 halfway = normalize(toLight + toView);
+                    highlight += lightColor[i] * pow(max(dot(n, halfway), 0.0), 32.0) * 0.2 * attenuation;
+                }
+            }
+            vec3 color = base.rgb * diffuse + highlight + emission;
+            float fog = 0.0;
+            float distance = length(viewPos - fragPosition);
+            if (fogMode == 1)
+                fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            else if (fogMode == 2)
+                fog = 1.0 - exp(-fogParams.z * distance);
+            else if (fogMode == 3)
+            {
+                float k = fogParams.z * distance;
+                fog = 1.0 - exp(-k * k);
+            }
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException("The lit shader did not compile; see raylib's messages above.");
+        TexScale = Raylib.GetShaderLocation(Shader, "texScale");
+        Emission = Raylib.GetShaderLocation(Shader, "emission");
+        Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        ViewPosition = Raylib.GetShaderLocation(Shader, "viewPos");
+        FogMode = Raylib.GetShaderLocation(Shader, "fogMode");
+        FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        LightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        LightType = Raylib.GetShaderLocation(Shader, "lightType");
+        LightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
+        LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        LightRange = Raylib.GetShaderLocation(Shader, "lightRange");
+        LightSpotCos = Raylib.GetShaderLocation(Shader, "lightSpotCos");
+    }
+
+    /// <summary>The compiled shader (raylib fills in the standard matrices, colDiffuse and texture0).</summary>
+    public Shader Shader { get; }
+
+    /// <summary>Uniform locations, looked up once.</summary>
+    public int TexScale { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int Emission { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int Ambient { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int ViewPosition { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int FogMode { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int FogColor { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int FogParams { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int LightCount { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int LightType { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int LightPosition { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int LightDirection { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int LightColor { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int LightRange { get; }
+
+    /// <inheritdoc cref="TexScale"/>
+    public int LightSpotCos { get; }
+
+    /// <summary>Sets a vec3 uniform.</summary>
+    public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    /// <summary>Sets a vec2 uniform.</summary>
+    public void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+
+    /// <summary>Sets an int uniform.</summary>
+    public void Set(int location, int value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,77 @@
+using Ombrel.Desktop;
+
+namespace Desktop.Tests;
+
+/// <summary>The command line: the program's own answers to --help and bad flags, and the parser's reading of good ones.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Help_exits_0_and_lists_every_flag()
+    {
+        var result = DesktopProcess.Run("--help");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--frames", "--screenshot", "--fixed-dt" })
+            Assert.Contains(flag, result.StandardOutput, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--width", "wide")]
+    [InlineData("--frames", "0")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--screenshot")]
+    [InlineData("stray")]
+    public void A_bad_command_line_exits_2_with_a_message_and_the_usage(params string[] args)
+    {
+        var result = DesktopProcess.Run(args);
+
+        Assert.True(result.ExitCode == DesktopOptions.BadArgumentsExitCode, result.ToString());
+        Assert.Contains("Usage:", result.StandardError, StringComparison.Ordinal);
+        Assert.Contains(args[0], result.StandardError, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        Assert.True(DesktopOptions.TryParse([], out var options, out _));
+
+        Assert.Equal((1280, 720, false, false), (options.Width, options.Height, options.Fullscreen, options.ShowHelp));
+        Assert.Null(options.Frames);
+        Assert.Null(options.FixedDeltaTime);
+        Assert.Null(options.DataDirectory);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.SceneName);
+    }
+
+    [Fact]
+    public void Every_flag_is_read_with_its_value_after_a_space_or_an_equals_sign()
+    {
+        string[] args =
+        [
+            "--width", "800", "--height=600", "--fullscreen", "--data-dir", "/tmp/d", "--scene=Room",
+            "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02",
+        ];
+
+        Assert.True(DesktopOptions.TryParse(args, out var options, out string error), error);
+
+        Assert.Equal((800, 600, true), (options.Width, options.Height, options.Fullscreen));
+        Assert.Equal(("/tmp/d", "Room", "shot.png"), (options.DataDirectory, options.SceneName, options.ScreenshotPath));
+        Assert.Equal(5, options.Frames);
+        Assert.Equal(0.02f, options.FixedDeltaTime);
+    }
+
+    [Theory]
+    [InlineData("--width", "63")]
+    [InlineData("--height", "100000")]
+    [InlineData("--width", "+800")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt", "2")]
+    [InlineData("--fullscreen=yes")]
+    [InlineData("--data-dir", "--frames")]
+    public void Values_out_of_range_or_misplaced_are_refused(params string[] args)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out string error));
+        Assert.Contains(args[0].Split('=')[0], error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the built desktop program (copied next to the test assembly by the project reference) as a child process.</summary>
+internal static class DesktopProcess
+{
+    /// <summary>How long a run may take before it counts as hung; generous, as software GL is slow to start.</summary>
+    private static readonly TimeSpan s_Timeout = TimeSpan.FromMinutes(3);
+
+    /// <summary>The screen Xvfb provides for window runs.</summary>
+    public const string XvfbScreen = "-screen 0 1280x720x24";
+
+    /// <summary>What a finished run produced.</summary>
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{StandardOutput}\n--- stderr\n{StandardError}";
+    }
+
+    /// <summary>The program's assembly next to the test assembly.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "Ombrel.Desktop.dll");
+            if (!File.Exists(path))
+                throw new InvalidOperationException($"The desktop program was not built next to the tests: {path} is missing.");
+            return path;
+        }
+    }
+
+    /// <summary>Runs the program directly (no display), for the command-line checks that exit before a window opens.</summary>
+    public static Result Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet");
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return Execute(start);
+    }
+
+    /// <summary>Runs the program under a fresh virtual X display. Throws (so the test fails) when xvfb-run is missing.</summary>
+    public static Result RunUnderXvfb(params string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run");
+        start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-s");
+        start.ArgumentList.Add(XvfbScreen);
+        start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return Execute(start);
+    }
+
+    private static Result Execute(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.RedirectStandardInput = true;
+        start.UseShellExecute = false;
+        start.WorkingDirectory = AppContext.BaseDirectory;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} could not be started.");
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(s_Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{start.FileName} {string.Join(' ', start.ArgumentList)} did not finish within {s_Timeout}.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}

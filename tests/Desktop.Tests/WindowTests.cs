@@ -1,0 +1,50 @@
+namespace Desktop.Tests;
+
+/// <summary>The real program in a real window under a virtual X display: it boots, draws the first scene and quits cleanly.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-desktop-test-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public WindowTests() => Directory.CreateDirectory(m_Folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    [Fact]
+    public void Sixty_frames_of_the_first_scene_make_a_screenshot_with_a_picture_in_it()
+    {
+        string screenshot = Path.Combine(m_Folder, "frame.png");
+        string data = Path.Combine(m_Folder, "data");
+
+        var result = DesktopProcess.RunUnderXvfb("--frames", "60", "--screenshot", screenshot, "--fixed-dt", "0.016", "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(screenshot), "No screenshot was written.\n" + result);
+        var image = PngImage.Read(screenshot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // A drawn room has shading and texture; a failed draw is one clear colour (or the clear colour and the hint).
+        var counts = new Dictionary<int, int>();
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                int rgb = image.Rgb(x, y);
+                counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+            }
+        }
+        int samples = (image.Width / 2) * (image.Height / 2);
+        int commonest = counts.Values.Max();
+        Assert.True(counts.Count >= 256, $"Only {counts.Count} distinct colours in the screenshot.");
+        Assert.True(commonest < samples / 2, $"One colour covers {commonest} of {samples} sampled pixels.");
+        Assert.True(File.Exists(Path.Combine(data, "engine.log")), "The engine log was not written to the data folder.");
+    }
+}
