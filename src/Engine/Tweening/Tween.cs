@@ -605,9 +605,11 @@ public sealed class Tween : IWaitable
     private Vector3 ShakePosition(float e)
     {
         var start = new Vector3(m_From.X, m_From.Y, m_From.Z);
+        if (!(e > 0f && e < 1f))
+            return start;
         var points = m_ShakePoints!;
         int segments = points.Length - 1;
-        float along = Math.Clamp(e, 0f, 1f) * segments;
+        float along = e * segments;
         int index = Math.Min((int)along, segments - 1);
         var offset = Vector3.Lerp(points[index], points[index + 1], along - index);
         var position = start + offset;

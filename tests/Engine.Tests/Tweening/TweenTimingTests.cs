@@ -144,12 +144,12 @@ public class TweenTimingTests
 
     public static TheoryData<EaseType, int, LoopType, float> Overshoots => new()
     {
-        // ease, loops, loop type, the exact end value (a tween of 0.1 -> 0.7)
+        // ease, loops, loop type, the exact end value (a tween of 3.3 -> 0.7, where 3.3 + (0.7 - 3.3) * 1 is not 0.7 in floats)
         { EaseType.Linear, 1, LoopType.Restart, 0.7f },
         { EaseType.InOutQuad, 1, LoopType.Restart, 0.7f },
         { EaseType.OutBack, 1, LoopType.Restart, 0.7f },
         { EaseType.InOutSine, 3, LoopType.Restart, 0.7f },
-        { EaseType.OutElastic, 2, LoopType.Yoyo, 0.1f },
+        { EaseType.OutElastic, 2, LoopType.Yoyo, 3.3f },
     };
 
     [Theory]
@@ -159,7 +159,7 @@ public class TweenTimingTests
         using var host = MakeHost();
         // A long stall of game time: without this the host cuts the frame to a third of a second.
         host.Clock.MaximumDeltaTime = 100f;
-        var box = new Box { Value = 0.1f };
+        var box = new Box { Value = 3.3f };
         var tween = Make(host, box, 0.7f, 0.9f).SetEase(ease).SetLoops(loops, type);
         host.Step(0.3f);
         host.Step(50f);
