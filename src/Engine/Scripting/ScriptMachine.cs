@@ -402,8 +402,12 @@ public sealed class ScriptMachine : Behaviour
         if (m_FinishedCount < state.m_Actions.Count || m_EnteredCount < state.m_Actions.Count)
             return;
         m_FinishedSerial = m_Serial;
-        if (m_Busy == 0)
+        if (m_Busy == 0 && !m_Draining)
+        {
+            // A late finish (from a listener, a tween) starts a new chain.
+            BeginChain();
             Drain();
+        }
     }
 
     // Delivers queued events, then a pending finished event, one after the other in a loop, so that
@@ -412,7 +416,6 @@ public sealed class ScriptMachine : Behaviour
     {
         if (m_Draining)
             return;
-        BeginChain();
         m_Draining = true;
         try
         {
