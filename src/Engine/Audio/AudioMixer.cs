@@ -67,7 +67,8 @@ public sealed class AudioMixer : IAudioDevice
         v.Parameters = parameters;
         v.FilterLeft = v.FilterRight = 0f;
         double start = float.IsFinite(startTime) ? Math.Clamp(startTime * (double)clip.SampleRate, 0d, clip.FrameCount) : 0d;
-        v.Position = parameters.Pitch < 0f && start <= 0d ? clip.FrameCount : start;
+        // A reversed voice started from the beginning plays from the last frame of the clip.
+        v.Position = parameters.Pitch < 0f && start <= 0d ? Math.Max(0, clip.FrameCount - 1) : start;
         m_ById.Add(v.Id, v);
         m_Active.Add(v);
         return v.Id;
