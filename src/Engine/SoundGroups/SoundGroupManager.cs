@@ -353,6 +353,13 @@ public sealed class SoundGroupManager : IAudioUpdater
 
     private AudioClip? ResolveClip(SoundGroupState state, int index)
     {
+        int count = state.Group.m_Variations.Count;
+        if (state.Clips.Length != count)
+        {
+            // Variations were added or removed in code after registration: forget what was resolved.
+            state.Clips = new AudioClip?[count];
+            state.ClipLoaded = new bool[count];
+        }
         if (!state.ClipLoaded[index])
         {
             var variation = state.Group.m_Variations[index];

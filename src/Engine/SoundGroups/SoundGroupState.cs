@@ -18,8 +18,8 @@ internal sealed class SoundGroupState
     public readonly SoundGroupManager Manager;
     public readonly SoundGroup Group;
     public readonly List<SoundInstance> Instances = new();
-    public readonly AudioClip?[] Clips;
-    public readonly bool[] ClipLoaded;
+    public AudioClip?[] Clips;
+    public bool[] ClipLoaded;
     public float Volume;
     public bool Muted;
     public int LastIndex = -1;
