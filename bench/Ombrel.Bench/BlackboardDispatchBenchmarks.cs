@@ -5,7 +5,9 @@ using VelkFramework.Blackboard;
 
 namespace Ombrel.Bench;
 
-/// <summary>A blackboard dispatch must allocate nothing: by key, through the typed helper, and nested.</summary>
+/// <summary>A blackboard dispatch must allocate nothing: by key, through the typed helper, and nested. A dispatch of
+/// a key with four listeners is measured next to a plain multicast delegate of four handlers (the baseline), and a
+/// read by key on its own.</summary>
 [MemoryDiagnoser]
 public class BlackboardDispatchBenchmarks
 {
@@ -13,6 +15,8 @@ public class BlackboardDispatchBenchmarks
     private BlackboardManager? m_Manager;
     private int m_Calls;
     private int m_Depth;
+    private Action<DataAsset?>? m_Multicast;
+    private DataAsset? m_FourValue;
 
     [GlobalSetup]
     public void Setup()
@@ -22,6 +26,7 @@ public class BlackboardDispatchBenchmarks
         board.m_Data.Add(new BlackboardData("SYS_Plain", DataAsset.Create<IntVariable>()));
         board.m_Data.Add(new BlackboardData("SYS_Bool", DataAsset.Create<BoolVariable>()));
         board.m_Data.Add(new BlackboardData("SYS_Nested", DataAsset.Create<IntVariable>()));
+        board.m_Data.Add(new BlackboardData("SYS_Four", DataAsset.Create<IntVariable>()));
         var obj = new GameObject("Blackboard");
         obj.SetActive(false);
         m_Manager = obj.AddComponent<BlackboardManager>();
@@ -35,10 +40,36 @@ public class BlackboardDispatchBenchmarks
             m_Manager.AddListener("SYS_Nested", OnValue);
         }
         m_Manager.AddListener("SYS_Nested", OnNested);
+        for (int i = 0; i < 4; i++)
+        {
+            m_Manager.AddListener("SYS_Four", OnValue);
+            m_Multicast += OnValue;
+        }
+        m_FourValue = m_Manager.GetValue("SYS_Four");
     }
 
     [GlobalCleanup]
     public void Cleanup() => m_Host?.Dispose();
+
+    /// <summary>The cost floor of calling four handlers: one multicast delegate, no lookup, no snapshot.</summary>
+    [Benchmark(Baseline = true)]
+    public int MulticastDelegateFourHandlers()
+    {
+        m_Multicast!(m_FourValue);
+        return m_Calls;
+    }
+
+    /// <summary>Hash the key, find the entry, snapshot its four listeners and call them.</summary>
+    [Benchmark]
+    public int InvokeFourListeners()
+    {
+        m_Manager!.Invoke("SYS_Four");
+        return m_Calls;
+    }
+
+    /// <summary>Hash the key and find the entry's runtime record.</summary>
+    [Benchmark]
+    public DataAsset? GetValueByKey() => m_Manager!.GetValue("SYS_Four");
 
     [Benchmark]
     public int InvokeByKey()

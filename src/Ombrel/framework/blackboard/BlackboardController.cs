@@ -7,8 +7,10 @@ namespace VelkFramework.Blackboard;
 /// Owns the run-time table of a <see cref="Blackboard"/>: an index from key hash to entry, the runtime
 /// copies of the authored values, and reads, writes, listeners and dispatch by key.
 /// </summary>
-/// <remarks>Keys are found by a 32-bit hash alone, so the keys of one blackboard must hash apart;
-/// initialization refuses an entry whose hash is already taken and logs it.</remarks>
+/// <remarks>Keys are indexed by a 32-bit hash, so the keys of one blackboard must hash apart;
+/// initialization refuses an entry whose hash is already taken and logs it. A lookup compares the
+/// entry's key text as well, so a key that only shares a hash with an entry is unknown rather than
+/// reading or writing that entry.</remarks>
 public class BlackboardController : Behaviour
 {
     /// <summary>Start of the warning logged for an unknown key (the key follows).</summary>
@@ -103,10 +105,9 @@ public class BlackboardController : Behaviour
     /// <summary>Finds the entry of <paramref name="key"/>; on a miss logs the key-not-found warning and returns false.</summary>
     public virtual bool TryGetValue_Internal(string key, [NotNullWhen(true)] out BlackboardData? entry)
     {
-        if (key is not null && m_Data.TryGetValue(Hash(key), out entry))
+        if (TryFind(key, out entry))
             return true;
         global::Debug.LogWarning(LOG_WARNING_KEY_NOT_FOUND + key);
-        entry = null;
         return false;
     }
 
@@ -117,12 +118,21 @@ public class BlackboardController : Behaviour
     /// An unknown key is ignored without a warning.</summary>
     public virtual void SetValue(string key, DataAsset? value)
     {
-        if (key is not null && m_Data.TryGetValue(Hash(key), out var entry))
+        if (TryFind(key, out var entry))
             entry.m_ValueCopy = value;
     }
 
     /// <summary>Whether the run-time table has an entry for <paramref name="key"/> (no warning).</summary>
-    public bool HasKey(string key) => key is not null && m_Data.ContainsKey(Hash(key));
+    public bool HasKey(string key) => TryFind(key, out _);
+
+    private bool TryFind(string? key, [NotNullWhen(true)] out BlackboardData? entry)
+    {
+        // The hash only narrows the search: another key with the same hash must not reach this entry.
+        if (key is not null && m_Data.TryGetValue(Hash(key), out entry) && string.Equals(entry.Key, key, StringComparison.Ordinal))
+            return true;
+        entry = null;
+        return false;
+    }
 
     private static int Hash(string key) => StringId.StringToId(key);
 }

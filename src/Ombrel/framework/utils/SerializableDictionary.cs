@@ -36,16 +36,24 @@ public class SerializableDictionary<TPair, TKey, TValue> : Dictionary<TKey, TVal
         }
     }
 
-    /// <summary>Refills the map from the pair list, in list order (a later pair with the same key wins).</summary>
+    /// <summary>Start of the warning for a stored pair that cannot become a map entry (the key follows).</summary>
+    public const string LOG_WARNING_PAIR_SKIPPED = "[SerializableDictionary] Stored pair skipped, ";
+
+    /// <summary>Refills the map from the pair list, in list order. A pair without a key, or with a key that an
+    /// earlier pair already holds, is skipped with a warning, so the first pair of a key wins and one bad pair
+    /// never costs the rest of the map.</summary>
     public void OnAfterDeserialize()
     {
         Clear();
         foreach (var pair in m_KeyValuePairList)
         {
-            // A pair without a key cannot be a map entry.
             if (pair is null || pair.Key is null)
+            {
+                global::Debug.LogWarning(LOG_WARNING_PAIR_SKIPPED + "it has no key.");
                 continue;
-            this[pair.Key] = pair.Value;
+            }
+            if (!TryAdd(pair.Key, pair.Value))
+                global::Debug.LogWarning(LOG_WARNING_PAIR_SKIPPED + "its key is already in the map: " + pair.Key);
         }
     }
 }

@@ -42,13 +42,31 @@ public class BlackboardSaveLoad
 
     /// <summary>Saves the JSON text of every bound record under the board's name.</summary>
     /// <returns>False when the save file could not be written (the error is logged).</returns>
+    /// <remarks>Each bound key is first bound again to the blackboard's current record: a reset of the key
+    /// (<c>ReloadData</c>) gives it a new record object, and play changes that one, not the one bound before.</remarks>
     public bool Save()
     {
+        RefreshBindings();
         var map = new Dictionary<string, string>(m_Data.Count, StringComparer.Ordinal);
         foreach (var pair in m_Data)
             map[pair.Key] = RecordJson.ToJson(pair.Value);
         SaveLoad.SetSaveFilename(m_FileName);
         return SaveLoad.Save(map);
+    }
+
+    private void RefreshBindings()
+    {
+        var manager = BlackboardManager.Instance;
+        if (manager is null || m_Data.Count == 0)
+            return;
+        string[] keys = new string[m_Data.Count];
+        m_Data.Keys.CopyTo(keys, 0);
+        foreach (string key in keys)
+        {
+            // A key the blackboard has lost, or whose record was emptied, keeps the record bound last.
+            if (manager.HasKey(key) && manager.GetValue(key) is { } current)
+                m_Data[key] = current;
+        }
     }
 
     /// <summary>Loads the board's save and overwrites the runtime record of each saved key with its text, binding

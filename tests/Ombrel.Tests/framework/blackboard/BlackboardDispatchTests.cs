@@ -245,4 +245,62 @@ public class BlackboardDispatchTests
         Assert.Same(mine, Assert.Single(a.Seen));
         Assert.Same(mine, f.Manager.GetValue("K"));
     }
+
+    [Fact]
+    public void A_throw_inside_a_nested_dispatch_of_the_same_key_leaves_no_callbacks_behind()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<BoolVariable>("K"));
+        var entry = f.Asset.m_Data[0];
+        var outer = f.Make("outer");
+        var bad = f.Make("bad");
+        var tail = f.Make("tail");
+        int depth = 0;
+        outer.Also = _ =>
+        {
+            if (depth++ == 0)
+                f.Manager.Invoke("K");
+        };
+        bad.Also = _ => throw new InvalidOperationException("boom");
+        f.Manager.AddListener("K", tail.Handle);
+        f.Manager.AddListener("K", bad.Handle);
+        f.Manager.AddListener("K", outer.Handle);
+
+        f.Manager.Invoke("K");
+
+        // Inner walk: outer, bad, tail; the outer walk then goes on with bad and tail.
+        Assert.Equal(["outer", "outer", "bad", "tail", "bad", "tail"], f.Calls);
+        Assert.Empty(entry.m_ListCopy);
+        f.Calls.Clear();
+        f.Manager.Invoke("K");
+        Assert.Equal(["outer", "bad", "tail"], f.Calls);
+    }
+
+    [Fact]
+    public void A_dispatch_to_four_listeners_allocates_nothing_also_when_nested()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>("K"));
+        int calls = 0;
+        bool nest = true;
+        for (int i = 0; i < 3; i++)
+            f.Manager.AddListener("K", _ => calls++);
+        f.Manager.AddListener("K", _ =>
+        {
+            if (nest)
+            {
+                nest = false;
+                f.Manager.Invoke("K");
+                nest = true;
+            }
+        });
+        // Warm-up: the scratch list grows to its working size once.
+        f.Manager.Invoke("K");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            f.Manager.Invoke("K");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(101 * 6, calls);
+    }
 }

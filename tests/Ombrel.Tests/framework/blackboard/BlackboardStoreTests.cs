@@ -82,6 +82,88 @@ public class BlackboardStoreTests
         Assert.Contains((LogLevel.Warning, "[Blackboard] Duplicate key ignored: K"), f.Messages);
     }
 
+    // Two keys with the same 32-bit hash (FNV-1a over UTF-16), found by search.
+    private const string kKey = "K_bfDXqjie";
+    private const string kSameHash = "K_TIlaJkWq";
+
+    [Fact]
+    public void A_key_that_only_shares_the_hash_of_an_entry_is_unknown_and_reaches_nothing()
+    {
+        Assert.Equal(StringId.StringToId(kKey), StringId.StringToId(kSameHash));
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>(kKey, v => v.m_Value = 3));
+        var a = f.Make("A");
+        f.Manager.AddListener(kKey, a.Handle);
+        var record = f.Manager.GetValue(kKey);
+
+        f.Manager.SetValue(kSameHash, DataAsset.Create<IntVariable>());
+        Assert.Null(f.Manager.GetValue(kSameHash));
+        f.Manager.Invoke(kSameHash);
+        f.Manager.AddListener(kSameHash, a.Handle);
+        f.Manager.ReloadData(kSameHash);
+
+        Assert.False(f.Manager.HasKey(kSameHash));
+        Assert.Same(record, f.Manager.GetValue(kKey));
+        Assert.Equal(3, ((IntVariable)record!).m_Value);
+        Assert.Empty(f.Calls);
+        Assert.Equal(1, f.Asset.m_Data[0].ListenerCount);
+        Assert.Equal(4, f.Messages.Count(m => m == (LogLevel.Warning, "[Blackboard] Key not found: " + kSameHash)));
+    }
+
+    [Fact]
+    public void An_authored_key_with_a_taken_hash_is_refused_with_a_warning_and_the_first_stays()
+    {
+        using var f = new BlackboardFixture(
+            BlackboardFixture.Entry<IntVariable>(kKey, v => v.m_Value = 1),
+            BlackboardFixture.Entry<IntVariable>(kSameHash, v => v.m_Value = 2));
+
+        Assert.Equal(1, ((IntVariable)f.Manager.GetValue(kKey)!).m_Value);
+        Assert.Equal(1, f.Manager.EntryCount);
+        Assert.Contains((LogLevel.Warning, "[Blackboard] Key " + kSameHash + " has the same hash as " + kKey + " and is ignored."), f.Messages);
+    }
+
+    private sealed class SomeState : VelkFramework.Core.GenericStateMachine.State
+    {
+    }
+
+    [Fact]
+    public void The_runtime_copy_owns_its_data_and_shares_its_references()
+    {
+        var state = DataAsset.Create<SomeState>("Act1");
+        var target = new GameObject("Camera");
+        using var f = new BlackboardFixture(
+            BlackboardFixture.Entry<AudioVariable>("Audio", v => v.m_AudioKeys = ["rain"]),
+            BlackboardFixture.Entry<SlotsInfoVariable>("Slots", v => v.m_SlotsInfo = [new SlotInfo { m_SlotIndex = 0, m_NextCard = "Act1" }]),
+            BlackboardFixture.Entry<GameStateVariable>("State", v => v.m_State = state),
+            BlackboardFixture.Entry<MainMonitorVariable>("Monitor", v => v.m_TargetCamera = target),
+            BlackboardFixture.Entry<CustomVariable>("Custom", v => v.m_ValueC.m_Color = new Color(1, 0, 0, 1)));
+        T Runtime<T>(string key) where T : DataAsset => (T)f.Manager.GetValue(key)!;
+        T Authored<T>(int index) where T : DataAsset => (T)f.Asset.m_Data[index].AuthoredValue!;
+
+        // Play changes every kind of field of the runtime records.
+        Runtime<AudioVariable>("Audio").AddItem("wind");
+        Runtime<SlotsInfoVariable>("Slots").m_SlotsInfo![0].m_NextCard = "Act3";
+        Runtime<SlotsInfoVariable>("Slots").UpdateInfo("Act2", 1);
+        Runtime<CustomVariable>("Custom").m_ValueC.m_Color = new Color(0, 1, 0, 1);
+
+        Assert.Equal(["rain"], Authored<AudioVariable>(0).m_AudioKeys!);
+        Assert.Equal("Act1", Assert.Single(Authored<SlotsInfoVariable>(1).m_SlotsInfo!).m_NextCard);
+        Assert.Equal(new Color(1, 0, 0, 1), Authored<CustomVariable>(4).m_ValueC.m_Color);
+        // References to assets and scene objects are kept, not copied.
+        Assert.Same(state, Runtime<GameStateVariable>("State").m_State);
+        Assert.Same(target, Runtime<MainMonitorVariable>("Monitor").m_TargetCamera);
+
+        // A reset starts again from the untouched authored values, and can be repeated.
+        for (int i = 0; i < 2; i++)
+        {
+            f.Manager.ReloadData("Audio");
+            f.Manager.ReloadData("Slots");
+            Assert.Equal(["rain"], Runtime<AudioVariable>("Audio").m_AudioKeys!);
+            Assert.Equal("Act1", Assert.Single(Runtime<SlotsInfoVariable>("Slots").m_SlotsInfo!).m_NextCard);
+            Runtime<AudioVariable>("Audio").AddItem("again");
+            Runtime<SlotsInfoVariable>("Slots").m_SlotsInfo!.Clear();
+        }
+    }
+
     [Fact]
     public void The_table_is_built_once_per_manager()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VelkFramework.Utils;
 
 namespace Ombrel.Tests.Framework.Logging;
@@ -17,4 +18,24 @@ public class TimeUtilsTests
     [InlineData(-5f, 2, "00:00")]
     public void PrintFormattedTime_formats_minutes_seconds_and_fraction_digits(float time, int digits, string expected)
         => Assert.Equal(expected, TimeUtils.PrintFormattedTime(time, digits));
+
+    /// <summary>Cultures with a decimal comma, other digits or another calendar.</summary>
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void PrintFormattedTime_reads_the_fraction_the_same_in_every_culture(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            Assert.Equal("01:15:25", TimeUtils.PrintFormattedTime(75.25f, 2));
+            Assert.Equal("01:15:25", TimeUtils.PrintFormattedTime(75.25f, 9));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
 }

@@ -58,6 +58,36 @@ public class VelkLoggerTests
         Assert.Equal(["[T] " + expectedTime + " --------- m"], File.ReadAllLines(Path.Combine(host.DataPath, "Logs", "VelkLog.log")));
     }
 
+    /// <summary>Cultures with another calendar (Thai Buddhist, Hijri), other separators or other AM/PM designators.</summary>
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("de-DE")]
+    [InlineData("fa-IR")]
+    public void The_time_of_a_line_is_written_the_same_in_every_culture(string culture)
+    {
+        using var host = NewHost();
+        var date = new DateTime(2026, 3, 4, 17, 5, 9, DateTimeKind.Utc);
+        host.DateSource = () => date;
+        VelkLogger.WriteToFile = true;
+        VelkLogger.UseTime = true;
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            VelkLogger.Log("T", "m");
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+
+        var local = date.ToLocalTime();
+        string expected = string.Format(CultureInfo.InvariantCulture, "[T] {0}/{1}/{2} {3:00}:{4:00}:{5:00} {6} --------- m",
+            local.Day, local.Month, local.Year, (local.Hour + 11) % 12 + 1, local.Minute, local.Second, local.Hour < 12 ? "AM" : "PM");
+        Assert.Equal([expected], File.ReadAllLines(Path.Combine(host.DataPath, "Logs", "VelkLog.log")));
+    }
+
     [Fact]
     public void Verbose_alone_writes_no_file_and_no_engine_message()
     {

@@ -150,6 +150,30 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void Destroy_returns_every_pooled_child_although_each_one_leaves_while_the_children_are_walked()
+    {
+        var (host, template, _) = Setup();
+        using var _h = host;
+        var parent = template.Create<PooledObject>(Vector3.Zero, Quaternion.Identity, null)!;
+        var children = new List<PooledObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            children.Add(template.Create<PooledObject>(Vector3.Zero, Quaternion.Identity, parent.Transform)!);
+            if (i == 2)
+                new GameObject("Plain").Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+
+        var pool = parent.Pool!;
+        int idle = pool.IdleCount;
+
+        parent.Destroy();
+
+        Assert.All(children, c => Assert.Same(pool.Transform, c.Transform.Parent));
+        Assert.Equal(["Plain"], parent.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(idle + 6, pool.IdleCount);
+    }
+
+    [Fact]
     public void Authored_copies_are_used_instead_of_new_ones()
     {
         var (host, template, messages) = Setup();

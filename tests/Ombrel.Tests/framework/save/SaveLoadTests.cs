@@ -137,6 +137,63 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal("old", SaveLoad.Load()["k"]);
     }
 
+    /// <summary>A payload whose root is the string "hello" (written by hand from the MS-NRBF format: header, one
+    /// string record, end record): a well-formed file of another type.</summary>
+    private static readonly byte[] s_StringPayload =
+    [
+        0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00,
+        0x06, 0x01, 0x00, 0x00, 0x00, 0x05, (byte)'h', (byte)'e', (byte)'l', (byte)'l', (byte)'o',
+        0x0B,
+    ];
+
+    /// <summary>What a bad current copy holds, and whether the store then falls back to the other copy (a damaged
+    /// copy) or gives an empty map (a copy of another type).</summary>
+    public static TheoryData<string, Func<byte[]>, bool> BadCopies => new()
+    {
+        { "empty", () => [], true },
+        { "one zero byte", () => [0], true },
+        { "text", () => "{\"k\":\"v\"}"u8.ToArray(), true },
+        { "header and garbage", () => [.. s_StringPayload.AsSpan(0, 17), .. Enumerable.Repeat((byte)0x55, 4096)], true },
+        { "over the size limit", () => new byte[SaveMapReaderOptions.Default.MaxPayloadBytes + 1], true },
+        { "a string instead of a map", () => s_StringPayload, false },
+        {
+            "a map with a comparer that changes what keys mean", () =>
+            {
+                byte[] bytes = SaveMapSerializer.ToBytes(new Dictionary<string, string?> { ["k"] = "evil" });
+                byte[] from = System.Text.Encoding.UTF8.GetBytes("GenericEqualityComparer");
+                // Same length, so the payload stays well-formed; the name appears in the member types and the record.
+                for (int at; (at = bytes.AsSpan().IndexOf(from)) >= 0;)
+                    System.Text.Encoding.UTF8.GetBytes("CaseInsensitiveComparer").CopyTo(bytes, at);
+                return bytes;
+            },
+            false
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCopies))]
+    public void A_bad_current_copy_never_throws_and_loads_as_the_fallback_says(string kind, Func<byte[]> bytes, bool fallsBack)
+    {
+        SaveLoad.Save(Map("old"));
+        SaveLoad.Save(Map("new"));
+        File.WriteAllBytes(CopyFile(1), bytes());
+
+        var map = SaveLoad.Load();
+
+        if (fallsBack)
+        {
+            Assert.True(map.TryGetValue("k", out var value), kind);
+            Assert.Equal("old", value);
+            Assert.Equal(0, StoredIndex);
+        }
+        else
+        {
+            Assert.True(map.Count == 0, kind);
+            Assert.Equal(1, StoredIndex);
+        }
+        Assert.Equal(0, m_Host.Log.ExceptionCount);
+    }
+
     [Fact]
     public void Missing_current_copy_gives_an_empty_map_without_trying_the_other()
     {

@@ -66,4 +66,31 @@ public class UtilsTests
 
         Assert.Empty(map.Pairs);
     }
+
+    [Fact]
+    public void Refilling_keeps_the_first_pair_of_a_key_skips_pairs_without_a_key_and_warns()
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogToConsole = false });
+        var warnings = new List<string>();
+        host.Log.MessageLogged += (level, text) =>
+        {
+            if (level == LogLevel.Warning)
+                warnings.Add(text);
+        };
+        var map = new SerializableDictionary<Pair, string, int>();
+        foreach (var (key, value) in new[] { ("one", 1), ("two", 2), ("one", 9), (null!, 5), ("three", 3) })
+        {
+            var pair = new Pair();
+            pair.SetValues(key, value);
+            map.m_KeyValuePairList.Add(pair);
+        }
+        map.m_KeyValuePairList.Add(null!);
+
+        map.OnAfterDeserialize();
+
+        Assert.Equal(["one:1", "two:2", "three:3"], map.Select(p => p.Key + ":" + p.Value));
+        Assert.Equal(3, warnings.Count);
+        Assert.All(warnings, w => Assert.StartsWith(SerializableDictionary<Pair, string, int>.LOG_WARNING_PAIR_SKIPPED, w, StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.EndsWith(": one", StringComparison.Ordinal));
+    }
 }

@@ -98,6 +98,39 @@ public sealed class BlackboardSaveLoadTests
         Assert.True(f.Value<BoolVariable>("GM_CreditsPlayed").m_Value);
         Assert.Equal(["HUD_ChangeTime", "PR_StateName", "KAR_Rational", "GM_CreditsPlayed"], board.Data.Keys);
         Assert.Contains(f.Messages, m => m.Level == LogLevel.Warning && m.Text == BlackboardSaveLoad.LOG_FAILED_TO_DESERIALIZE + "PR_StateName");
+        // A saved key the blackboard no longer has: the blackboard's own warning, and nothing is added.
+        Assert.Contains((LogLevel.Warning, "[Blackboard] Key not found: REMOVED_Key"), f.Messages);
+        Assert.False(f.Manager.HasKey("REMOVED_Key"));
+    }
+
+    private sealed class Act : VelkFramework.Core.GenericStateMachine.State
+    {
+    }
+
+    [Fact]
+    public void Record_text_fills_only_the_declared_types_and_never_makes_objects_of_types_it_names()
+    {
+        var act = DataAsset.Create<Act>("Act1");
+        using var f = new SaveBoardFixture(author: a => a.m_Data.Add(SaveBoardFixture.Entry<GameStateVariable>("GM_SetNextGameState", v => v.m_State = act)));
+        const string type = "\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\"";
+        File.WriteAllBytes(Path.Combine(f.DataPath, "data.save_0"), SaveMapSerializer.ToBytes(new Dictionary<string, string?>
+        {
+            ["GM_SetNextGameState"] = "{" + type + ",\"m_State\":{" + type + ",\"instanceID\":7},\"m_LoadTitlecards\":true}",
+            ["GM_SlotsInfo"] = "{\"m_SlotsInfo\":[{" + type + ",\"m_SlotIndex\":2,\"m_NextCard\":\"Act2\"},\"text\",7]}",
+        }));
+
+        new BlackboardSaveLoad("data").Load();
+
+        var state = f.Value<GameStateVariable>("GM_SetNextGameState");
+        Assert.Same(act, state.m_State);
+        Assert.True(state.m_LoadTitlecards);
+        var slots = f.Value<SlotsInfoVariable>("GM_SlotsInfo").m_SlotsInfo!;
+        Assert.Equal(3, slots.Count);
+        Assert.IsType<SlotInfo>(slots[0]);
+        Assert.Equal((2, "Act2"), (slots[0].m_SlotIndex, slots[0].m_NextCard));
+        Assert.Null(slots[1]);
+        Assert.Null(slots[2]);
+        Assert.Equal("Act2", f.Value<SlotsInfoVariable>("GM_SlotsInfo").CardName(2));
     }
 
     [Fact]

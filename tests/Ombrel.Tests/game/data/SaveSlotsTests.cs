@@ -129,6 +129,32 @@ public sealed class SaveSlotsTests
     }
 
     [Fact]
+    public void A_key_reset_while_its_board_is_bound_saves_the_record_played_after_the_reset()
+    {
+        string dir = DataFolder.CreateTemporary();
+        using (var first = new Run(dir))
+        {
+            first.Controller.CurrentSlot(1, true);
+            var bound = first.Value<IntVariable>("KAR_Rational");
+            // A reset during play (the scripts' forced reload, or the slot reset) gives the key a new record.
+            first.Board.Manager.ReloadData("KAR_Rational");
+            first.Board.Manager.ReloadData("GM_CreditsPlayed");
+            first.Play(77, "Act2");
+            first.Value<BoolVariable>("GM_CreditsPlayed").m_Value = true;
+            Assert.NotSame(bound, first.Value<IntVariable>("KAR_Rational"));
+
+            Assert.True(first.Controller.SaveSlotBoard());
+            Assert.True(first.Controller.SaveGameBoard());
+            Assert.Same(first.Value<IntVariable>("KAR_Rational"), first.Controller.SlotBoard!.Data["KAR_Rational"]);
+        }
+
+        using var second = new Run(dir);
+        second.Controller.CurrentSlot(1, true);
+        Assert.Equal(77, second.Value<IntVariable>("KAR_Rational").m_Value);
+        Assert.True(second.Value<BoolVariable>("GM_CreditsPlayed").m_Value);
+    }
+
+    [Fact]
     public void UpdateInfo_for_the_selected_slot_touches_only_that_slot()
     {
         using var run = new Run();
