@@ -1,8 +1,10 @@
+using Engine;
 using Engine.Content;
 
-namespace Engine.Tests.Content;
+namespace Ombrel.Tests.Content;
 
-/// <summary>The repository's own content folder: it must load without a single problem.</summary>
+/// <summary>The repository's own content folder: it must load without a single problem. It lives
+/// with the game's tests because content names game types, which only load where the game does.</summary>
 public sealed class RealContentTests
 {
     private static string RepositoryContent()
