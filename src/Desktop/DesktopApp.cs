@@ -32,6 +32,8 @@ internal sealed class DesktopApp
     /// <summary>Runs until the game ends; returns the process exit code.</summary>
     public int Run()
     {
+        // Content names game types; their assembly must be loaded before the loader looks for them.
+        _ = Ombrel.GameAssembly.Assembly;
         string? contentRoot = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? ContentLibrary.FindContentRoot(Environment.CurrentDirectory);
         if (contentRoot is null)
         {

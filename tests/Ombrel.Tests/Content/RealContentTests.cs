@@ -43,4 +43,24 @@ public sealed class RealContentTests
     {
         Assert.Equal(RepositoryContent(), ContentLibrary.FindContentRoot(AppContext.BaseDirectory));
     }
+
+    [Fact]
+    public void A_second_run_of_the_first_room_reads_the_visit_the_first_run_saved()
+    {
+        var library = ContentLibrary.Open(RepositoryContent());
+        string data = DataFolder.CreateTemporary();
+        string VisitText(DateTime now)
+        {
+            using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = data, DateSource = () => now });
+            Assert.True(host.Scenes.LoadScene(library.FirstScene));
+            host.Step(0.1f);
+            Assert.Equal(0, host.Log.ErrorCount + host.Log.ExceptionCount + host.Log.WarningCount);
+            return host.Scenes.FindByPath("Room/Visit Card/Writing")!.GetComponent<Engine.Rendering.WorldText>()!.m_Text;
+        }
+
+        Assert.Equal("First night here.", VisitText(new DateTime(2026, 12, 1, 22, 30, 0, DateTimeKind.Utc)));
+        Assert.Equal("Last here 2026-12-01 22:30 UTC.", VisitText(new DateTime(2026, 12, 2, 23, 0, 0, DateTimeKind.Utc)));
+        Assert.Equal("Last here 2026-12-02 23:00 UTC.", VisitText(new DateTime(2026, 12, 3, 1, 0, 0, DateTimeKind.Utc)));
+        Assert.True(File.Exists(Path.Combine(data, "data.save_0")) && File.Exists(Path.Combine(data, "data.save_1")));
+    }
 }
