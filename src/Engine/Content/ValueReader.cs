@@ -3,13 +3,15 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Engine.Events;
+using Engine.Scripting;
 
 namespace Engine.Content;
 
 /// <summary>
 /// Reads authored JSON values into serialized fields of any type the engine knows how to author:
 /// numbers, booleans, strings, enums, vectors, quaternions, colours, lists and arrays, plain
-/// [Serializable] records, references to assets, scene objects and components, and event bindings.
+/// [Serializable] records, references to assets, scene objects and components, event bindings, and
+/// elements of lists whose element type is abstract (script actions), written with their concrete type.
 /// Every fault names the file, object, component and field through <see cref="ContentLocation"/>.
 /// </summary>
 internal sealed class ValueReader
@@ -101,6 +103,14 @@ internal sealed class ValueReader
             return ReadList(json, type, type.GetElementType()!, at, depth);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return ReadList(json, type, type.GetGenericArguments()[0], at, depth);
+        if (json.ValueKind is not (JsonValueKind.Object or JsonValueKind.Null))
+        {
+            // Shorthands: a constant parameter written as its value, an event parameter as its name.
+            if (typeof(FsmParameter).IsAssignableFrom(type) && !type.IsAbstract && SerializedFields.Find(type, "m_Value") is { } constant)
+                return ReadParameterConstant(json, type, constant, existing, at, depth);
+            if (type == typeof(FsmEvent) && json.ValueKind == JsonValueKind.String)
+                return Applies ? new FsmEvent { m_Name = json.GetString()! } : null;
+        }
         if (!type.IsAbstract && !type.IsInterface && (SerializedFields.IsRecordType(type) || (type.IsValueType && type.IsDefined(typeof(SerializableAttribute)))))
             return ReadRecord(json, type, existing, at, depth);
         throw at.Error($"fields of type {ContentTypes.Display(type)} cannot be authored in content");
@@ -112,6 +122,11 @@ internal sealed class ValueReader
             return null;
         if (json.ValueKind != JsonValueKind.Object)
             throw at.Error($"expected an object with the fields of {ContentTypes.Display(type)}, got {ContentJson.Describe(json)}");
+        // Faults inside a script machine also name the machine and the state, which are not fields.
+        if (type == typeof(ScriptMachineDefinition))
+            at = at.InScope($"machine '{AuthoredName(json, at) ?? DefaultMachineName(at)}'");
+        else if (type == typeof(ScriptState))
+            at = at.InScope($"state '{AuthoredName(json, at) ?? string.Empty}'");
         object? record = null;
         if (Applies)
         {
@@ -121,7 +136,79 @@ internal sealed class ValueReader
                 Instantiator.CopySerializedFields(existing, record, null);
         }
         ReadFields(json, type, record, at, depth + 1);
+        if (record is ScriptMachineDefinition definition)
+            ScriptDefinitionCheck.Check(definition, at);
         return record;
+    }
+
+    private static string? AuthoredName(JsonElement json, ContentLocation at)
+    {
+        var name = ContentJson.Get(ContentJson.Properties(json, at), "m_Name");
+        return name is { ValueKind: JsonValueKind.String } text && text.GetString() is { Length: > 0 } value ? value : null;
+    }
+
+    // A machine without an authored name shows its scene object's name.
+    private static string DefaultMachineName(ContentLocation at)
+    {
+        string? path = at.ObjectPath;
+        if (string.IsNullOrEmpty(path))
+            return "(unnamed)";
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
+    }
+
+    private object? ReadParameterConstant(JsonElement json, Type type, FieldInfo constant, object? existing, ContentLocation at, int depth)
+    {
+        object? value = Read(json, constant.FieldType, null, at, depth + 1);
+        if (!Applies)
+            return null;
+        var parameter = (FsmParameter)CreateRecord(type, at);
+        if (existing is not null && existing.GetType() == type)
+            Instantiator.CopySerializedFields(existing, parameter, null);
+        parameter.m_VariableName = string.Empty;
+        constant.SetValue(parameter, value);
+        return parameter;
+    }
+
+    /// <summary>An element of a list of an abstract type: {"type": "Full.Name", "fields": { ... }}. Script
+    /// actions are reset before their fields are read, as adding one to a state while authoring does.</summary>
+    private object? ReadTyped(JsonElement json, Type baseType, ContentLocation at, int depth)
+    {
+        string what = ContentTypes.Display(baseType);
+        if (json.ValueKind != JsonValueKind.Object)
+            throw at.Error($"expected {{\"type\": \"Full.TypeName\", \"fields\": {{ ... }}}} naming a kind of {what}, got {ContentJson.Describe(json)}");
+        var properties = ContentJson.Properties(json, at);
+        ContentJson.RequireKnownKeys(properties, at, "an element of a list of " + what, "type", "fields");
+        string typeName = ContentJson.RequireString(properties, "type", at, "an element of a list of " + what);
+        var type = ContentTypes.Find(typeName, out string? problem) ?? throw at.Error(problem!);
+        if (!baseType.IsAssignableFrom(type))
+            throw at.Error($"{ContentTypes.Display(type)} is not a kind of {what}");
+        if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters)
+            throw at.Error($"{ContentTypes.Display(type)} is abstract and cannot be made");
+        if (!type.IsDefined(typeof(SerializableAttribute), inherit: false))
+            throw at.Error($"{ContentTypes.Display(type)} is not marked [Serializable] (copies made from templates would share it)");
+        var fields = ContentJson.Get(properties, "fields");
+        if (fields is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null) })
+            throw at.Member("fields").Error($"'fields' must be an object, got {ContentJson.Describe(fields.Value)}");
+        object? made = null;
+        if (Applies)
+        {
+            made = CreateRecord(type, at);
+            if (made is ScriptAction action)
+            {
+                try
+                {
+                    action.Reset();
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    throw at.Error($"{ContentTypes.Display(type)}.Reset failed: {ex.Message}", ex);
+                }
+            }
+        }
+        if (fields is { ValueKind: JsonValueKind.Object } values)
+            ReadFields(values, type, made, at, depth + 1);
+        return made;
     }
 
     private static object CreateRecord(Type type, ContentLocation at)
@@ -151,9 +238,10 @@ internal sealed class ValueReader
         if (Applies)
             list = listType.IsArray ? Array.CreateInstance(elementType, count) : (IList)Activator.CreateInstance(listType, count)!;
         int i = 0;
+        bool typed = IsTypedElement(elementType);
         foreach (var item in json.EnumerateArray())
         {
-            var value = Read(item, elementType, null, at.Element(i), depth + 1);
+            var value = typed ? ReadTyped(item, elementType, at.Element(i), depth + 1) : Read(item, elementType, null, at.Element(i), depth + 1);
             if (list is not null)
             {
                 if (listType.IsArray)
@@ -165,6 +253,12 @@ internal sealed class ValueReader
         }
         return list;
     }
+
+    // Elements of an abstract class (not engine objects or events, which have their own forms) name their type.
+    private static bool IsTypedElement(Type elementType)
+        => elementType.IsClass && elementType.IsAbstract && elementType != typeof(string)
+           && !typeof(EngineObject).IsAssignableFrom(elementType) && !typeof(EngineEventBase).IsAssignableFrom(elementType)
+           && !typeof(Delegate).IsAssignableFrom(elementType);
 
     private static object ReadNumber(JsonElement json, Type type, ContentLocation at)
     {
