@@ -27,6 +27,8 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions m_Options;
 
+    private DesktopKeyboard? m_Keys;
+
     public DesktopApp(DesktopOptions options) => m_Options = options;
 
     /// <summary>Runs until the game ends; returns the process exit code.</summary>
@@ -93,6 +95,9 @@ internal sealed class DesktopApp
         using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
         using (var renderer = new SceneRenderer(shader, meshes, textures, fonts, new ScreenOverlay()))
         {
+            // The keyboard latches first in the input stage, so everything after it sees this frame's keys.
+            var keys = new DesktopKeyboard(Engine.Input.Keyboard.For(host));
+            m_Keys = keys;
             var look = new MouseLook();
             host.AddStep(FrameStage.Input, look);
             host.AddStep(FrameStage.Render, renderer);
@@ -139,6 +144,7 @@ internal sealed class DesktopApp
             if (frames == WarmUpFrames)
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
+            m_Keys?.Poll();
             host.Step(dt);
             frames++;
             if (lastFrame && screenshot is not null)

@@ -83,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             DrawTexts(world);
             Raylib.EndMode3D();
         }
-        m_Overlay.Draw(m_Fonts.Screen);
+        m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
     }
 
     private void UploadSceneUniforms(RenderWorld world, Vector3 viewPosition)

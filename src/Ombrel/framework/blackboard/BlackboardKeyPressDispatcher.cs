@@ -1,0 +1,44 @@
+using Engine;
+using Engine.Input;
+
+namespace Ombrel.Blackboard;
+
+/// <summary>
+/// Invokes a blackboard key when a keyboard key is pressed, and shows the key among the on-screen
+/// controls while enabled. Lets content wire desktop keys to the game without code (debug and
+/// demo controls; the player's own controls come from the headset stand-in).
+/// </summary>
+public class BlackboardKeyPressDispatcher : BlackboardEventDispatcher
+{
+    /// <summary>The keyboard key that dispatches.</summary>
+    public Key m_Key = Key.None;
+
+    /// <summary>What the key does, for the on-screen controls; empty shows no hint.</summary>
+    public string m_Hint = string.Empty;
+
+    private ControlHint? m_ShownHint;
+
+    /// <summary>Enabled step: shows the hint.</summary>
+    protected override void OnEnable()
+    {
+        if (m_Hint.Length == 0 || m_Key == Key.None)
+            return;
+        m_ShownHint = new ControlHint(m_Key.ToString(), m_Hint);
+        Keyboard.For(GameObject.Host).AddHint(m_ShownHint);
+    }
+
+    /// <summary>Disabled step: takes the hint away.</summary>
+    protected override void OnDisable()
+    {
+        if (m_ShownHint is not null)
+            Keyboard.For(GameObject.Host).RemoveHint(m_ShownHint);
+        m_ShownHint = null;
+    }
+
+    /// <summary>Update step: dispatches on the frame the key went down.</summary>
+    protected override void Update()
+    {
+        if (m_Key != Key.None && Keyboard.For(GameObject.Host).WasPressed(m_Key))
+            Dispatch();
+    }
+}
