@@ -145,6 +145,7 @@ internal sealed class DesktopApp
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             m_Keys?.Poll();
+            LookKeyPresses.Inject(Engine.Input.Keyboard.For(host), frames, m_Options.LookPresses);
             host.Step(dt);
             frames++;
             if (lastFrame && screenshot is not null)

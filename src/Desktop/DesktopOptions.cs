@@ -26,6 +26,7 @@ public sealed class DesktopOptions
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
+        "  --look N               Press the look key (C) N times (0-9), at frames 10, 20, ...\n" +
         "\n" +
         "Controls: mouse to look around (click to capture the mouse again), Esc to quit.\n";
 
@@ -52,6 +53,9 @@ public sealed class DesktopOptions
 
     /// <summary>Where to write the last frame, or null.</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>How many times to press the look key by itself (--look), 0 for none.</summary>
+    public int LookPresses { get; private set; }
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
@@ -106,6 +110,18 @@ public sealed class DesktopOptions
                         options.Height = value;
                     else
                         options.Frames = value;
+                    break;
+                }
+                case "--look":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int presses) || presses > LookKeyPresses.MaxPresses)
+                    {
+                        error = $"--look needs a whole number from 0 to {LookKeyPresses.MaxPresses}, not '{text}'.";
+                        return false;
+                    }
+                    options.LookPresses = presses;
                     break;
                 }
                 case "--fixed-dt":

@@ -7,7 +7,8 @@ namespace Ombrel.Desktop;
 /// The shader every mesh is drawn with: the material's colour and texture, lit by the scene's
 /// ambient colour and up to <see cref="MaxLights"/> directional, point and spot lights (Lambert
 /// diffuse with a faint highlight), plus emission, then faded into the fog by distance.
-/// All positions it receives are in raylib's axes.
+/// All positions it receives are in raylib's axes, except the scene-look globals, which game code
+/// writes in the engine's axes (see <see cref="LookShaderSource"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -68,6 +69,8 @@ internal sealed class LitShader : IDisposable
 
         out vec4 finalColor;
 
+        """ + LookShaderSource.SceneFunctions + """
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -107,7 +110,14 @@ internal sealed class LitShader : IDisposable
                     highlight += lightColor[i] * pow(max(dot(n, halfway), 0.0), 32.0) * 0.2 * attenuation;
                 }
             }
-            vec3 color = base.rgb * diffuse + highlight + emission;
+            vec3 worldPos = vec3(fragPosition.x, fragPosition.y, -fragPosition.z);
+            vec3 color = base.rgb * diffuse + highlight + lookEmission(emission, base.rgb);
+            if (kwGlobalFog == 1)
+            {
+                color = lookFog(color, worldPos, length(viewPos - fragPosition));
+                finalColor = vec4(lookSphericalMask(color, worldPos), base.a);
+                return;
+            }
             float fog = 0.0;
             float distance = length(viewPos - fragPosition);
             if (fogMode == 1)
@@ -119,7 +129,7 @@ internal sealed class LitShader : IDisposable
                 float k = fogParams.z * distance;
                 fog = 1.0 - exp(-k * k);
             }
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(lookSphericalMask(mix(color, fogColor, fog), worldPos), base.a);
         }
         """;
 
@@ -142,6 +152,11 @@ internal sealed class LitShader : IDisposable
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         LightRange = Raylib.GetShaderLocation(Shader, "lightRange");
         LightSpotCos = Raylib.GetShaderLocation(Shader, "lightSpotCos");
+        // The fog texture rides on the material's second map slot, which raylib binds for every mesh.
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "_FogTexturek");
+        }
     }
 
     /// <summary>The compiled shader (raylib fills in the standard matrices, colDiffuse and texture0).</summary>

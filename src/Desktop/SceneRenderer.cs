@@ -24,6 +24,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly TextureCache m_Textures;
     private readonly FontSet m_Fonts;
     private readonly ScreenOverlay m_Overlay;
+    private readonly FilterPass m_Filter;
+    private readonly GlobalPropertyUpload m_Look;
     private RlMaterial m_Material;
 
     // The lights of this frame, in engine axes, for the shader and for shading world text.
@@ -46,6 +48,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Overlay = overlay;
         m_Material = Raylib.LoadMaterialDefault();
         m_Material.Shader = shader.Shader;
+        m_Filter = new FilterPass(textures);
+        m_Look = new GlobalPropertyUpload(shader.Shader);
     }
 
     /// <summary>Number of meshes drawn in the last frame.</summary>
@@ -58,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     {
         var world = RenderWorld.Of(host);
         var camera = world.ViewCamera;
+        m_Filter.Begin(host);
         Raylib.ClearBackground(ToRaylib(camera is null ? s_DefaultBackground : camera.m_BackgroundColor));
         DrawnMeshes = 0;
         if (camera is not null)
@@ -75,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             float near = MathF.Max(camera.m_NearClipPlane, 0.001f);
             Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
             UploadSceneUniforms(world, position);
+            UploadLook(host);
             Raylib.BeginMode3D(rlCamera);
             DrawMeshes(world, transparent: false);
             Rlgl.DisableDepthMask();
@@ -83,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             DrawTexts(world);
             Raylib.EndMode3D();
         }
+        m_Filter.End(host);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
     }
 
@@ -117,6 +124,14 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         UploadVec3(m_Shader.LightColor, m_LightColor, mirror: false);
         Raylib.SetShaderValueV(shader, m_Shader.LightRange, m_LightRange, ShaderUniformDataType.Float, m_LightCount);
         Raylib.SetShaderValueV(shader, m_Shader.LightSpotCos, m_LightSpotCos, ShaderUniformDataType.Float, m_LightCount);
+    }
+
+    // The scene look's globals and keywords, and its fog texture on the material's second map.
+    private void UploadLook(EngineHost host)
+    {
+        var globals = ShaderGlobals.Of(host);
+        m_Look.Upload(globals);
+        m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = m_Filter.Resolve(GlobalPropertyUpload.FogTexture(globals));
     }
 
     private void UploadVec3(int location, Vector3[] values, bool mirror)
@@ -308,5 +323,6 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     {
         // The shader and textures belong to their own owners; only the material's map array is ours.
         Raylib.MemFree(m_Material.Maps);
+        m_Filter.Dispose();
     }
 }

@@ -74,6 +74,10 @@ public partial class VisualSceneController : Behaviour
     /// <summary>The controller's own mask transform, kept across configuration changes.</summary>
     public Transform? m_SphericalTransform;
 
+    /// <summary>Fill the working copy from <see cref="m_VisualSceneConfiguration"/> on creation, so content
+    /// need not repeat the first look's values in the scene.</summary>
+    public bool m_CopyConfigurationOnAwake;
+
     private VisualSceneConfiguration? m_CachedVisualSceneConfiguration;
     private AnimatorCachedValues? m_AnimatorCachedValues;
     private Animator? m_Animator;
@@ -250,6 +254,13 @@ public partial class VisualSceneController : Behaviour
         }
         if (replaced)
             settings.Lightmaps = list;
+    }
+
+    /// <summary>Creation step: copies the first look in when asked to.</summary>
+    protected override void Awake()
+    {
+        if (m_CopyConfigurationOnAwake && m_VisualSceneConfiguration is not null)
+            CopyFrom(m_VisualSceneConfiguration);
     }
 
     /// <summary>Enabled step: registers as the owner of the globals, listens while the game runs, refreshes.</summary>

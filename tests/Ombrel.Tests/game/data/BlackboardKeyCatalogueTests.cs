@@ -13,7 +13,7 @@ public sealed class BlackboardKeyCatalogueTests
     /// so the list cannot hide a type that went missing.</summary>
     private static readonly HashSet<string> s_PendingTypes = new(StringComparer.Ordinal)
     {
-        "VisualSceneConfigurationVariable", "RecorderVariable", "RecorderParametersVariable",
+        "RecorderVariable", "RecorderParametersVariable",
         "RecorderItemVariable", "EvidenceGroupVariable", "AnalyticsEvidenceVariable", "ReticleControlVariable",
         "HandStateVariable", "HUBItemVariable",
     };

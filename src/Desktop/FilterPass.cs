@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// The full-screen pass of the screen filters. While the look's keywords select the tape or night vision,
+/// the scene is drawn into an off-screen texture the size of the window, and the pass then draws that
+/// texture to the screen through the filter shader. Without a filter nothing changes: the scene is drawn
+/// straight to the screen.
+/// </summary>
+internal sealed class FilterPass : IDisposable
+{
+    private readonly TextureCache m_Textures;
+    private readonly Shader m_Shader;
+    private readonly GlobalPropertyUpload m_Upload;
+    private readonly int m_FilterLocation;
+    private readonly int m_TimeLocation;
+    private readonly int m_VhsTextureLocation;
+    private readonly int m_FilterTextureLocation;
+    private RenderTexture2D m_Target;
+    private int m_Filter;
+
+    public FilterPass(TextureCache textures)
+    {
+        m_Textures = textures;
+        m_Shader = Raylib.LoadShaderFromMemory(LookShaderSource.PostVertex, LookShaderSource.PostFragment);
+        if (!Raylib.IsShaderValid(m_Shader))
+            throw new InvalidOperationException("The screen filter shader did not compile; see raylib's messages above.");
+        m_Upload = new GlobalPropertyUpload(m_Shader);
+        m_FilterLocation = Raylib.GetShaderLocation(m_Shader, "lookFilter");
+        m_TimeLocation = Raylib.GetShaderLocation(m_Shader, "lookTime");
+        m_VhsTextureLocation = Raylib.GetShaderLocation(m_Shader, "_VhsTexture");
+        m_FilterTextureLocation = Raylib.GetShaderLocation(m_Shader, "_FilterTexture");
+    }
+
+    /// <summary>Whether the last frame went through a filter.</summary>
+    public bool Active => m_Filter != 0;
+
+    /// <summary>Starts a frame: when a filter is on, redirects drawing into the off-screen texture.</summary>
+    public void Begin(EngineHost host)
+    {
+        m_Filter = GlobalPropertyUpload.Filter(ShaderGlobals.Of(host));
+        if (m_Filter == 0)
+            return;
+        int width = Math.Max(1, Raylib.GetRenderWidth());
+        int height = Math.Max(1, Raylib.GetRenderHeight());
+        if (m_Target.Id == 0 || m_Target.Texture.Width != width || m_Target.Texture.Height != height)
+        {
+            if (m_Target.Id != 0)
+                Raylib.UnloadRenderTexture(m_Target);
+            m_Target = Raylib.LoadRenderTexture(width, height);
+        }
+        Raylib.BeginTextureMode(m_Target);
+    }
+
+    /// <summary>Ends the scene: when a filter is on, draws the off-screen texture through it to the screen.</summary>
+    public void End(EngineHost host)
+    {
+        if (m_Filter == 0)
+            return;
+        Raylib.EndTextureMode();
+        var globals = ShaderGlobals.Of(host);
+        m_Upload.Upload(globals);
+        Raylib.SetShaderValue(m_Shader, m_FilterLocation, m_Filter, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(m_Shader, m_TimeLocation, host.Clock.Time, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(m_Shader);
+        Raylib.SetShaderValueTexture(m_Shader, m_VhsTextureLocation, Resolve(GlobalPropertyUpload.VhsTexture(globals)));
+        Raylib.SetShaderValueTexture(m_Shader, m_FilterTextureLocation, Resolve(GlobalPropertyUpload.FilterTexture(globals)));
+        var texture = m_Target.Texture;
+        // Render textures are stored upside down; a negative source height turns them the right way up.
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The GPU texture of a look texture (plain white when there is none).</summary>
+    public Texture2D Resolve(Engine.Rendering.Texture? texture) =>
+        texture is null || texture.m_File.Length == 0 ? m_Textures.White : m_Textures.Get(texture.m_File);
+
+    public void Dispose()
+    {
+        if (m_Target.Id != 0)
+            Raylib.UnloadRenderTexture(m_Target);
+        Raylib.UnloadShader(m_Shader);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// Copies the game's global shader properties and keywords into a shader's uniforms of the same names,
+/// once per frame. The table of names is fixed; the uniform locations are looked up once per shader and
+/// the property identifiers once, so a frame only reads dictionaries and sets uniforms (no allocation).
+/// </summary>
+internal sealed class GlobalPropertyUpload
+{
+    /// <summary>The global that tells which way the groups were written; its presence means a look is live.</summary>
+    public const string PackedModeName = "_VisualPackedMode";
+
+    private enum Kind { Float, Int, Vector, Color }
+
+    private static readonly (string Name, Kind Kind)[] s_Properties =
+    [
+        (PackedModeName, Kind.Float),
+        ("_FogDistance", Kind.Float), ("_FogFallof", Kind.Float), ("_FogIntensity", Kind.Float), ("_FogVerticalColor", Kind.Color),
+        ("_FogVerticalFallof", Kind.Float), ("_FogVerticalDistance", Kind.Float), ("_FogTileX", Kind.Float), ("_FogTileY", Kind.Float),
+        ("_FogOffsetX", Kind.Float), ("_FogOffsetY", Kind.Float), ("_FogScale", Kind.Vector), ("_FogOffset", Kind.Vector),
+        ("_SphericalMaskColor", Kind.Color), ("_SharpEdgeSphericalMask", Kind.Int), ("_SphericalMaskPositionX", Kind.Float),
+        ("_SphericalMaskPositionY", Kind.Float), ("_SphericalMaskPositionZ", Kind.Float), ("_SphericalMaskIntensity", Kind.Float),
+        ("_SphericalMaskSize", Kind.Float), ("_SphericalMaskFalloff", Kind.Float), ("_InvertSphericalMask", Kind.Float),
+        ("_SphericalMaskPosition", Kind.Vector), ("_SphericalMaskParams", Kind.Vector),
+        ("_EmissiveColorTx", Kind.Color), ("_EmissiveColorR", Kind.Color), ("_EmissiveColorG", Kind.Color), ("_EmissiveColorB", Kind.Color),
+        ("_EmissiveIntensityTx", Kind.Float), ("_EmissiveIntensityR", Kind.Float), ("_EmissiveIntensityG", Kind.Float), ("_EmissiveIntensityB", Kind.Float),
+        ("_FilterIntensity", Kind.Float),
+        ("_VhsLinesIntensity", Kind.Float), ("_VhsLinesTileX", Kind.Float), ("_VhsLinesTileY", Kind.Float), ("_VhsLinesOffsetX", Kind.Float), ("_VhsLinesOffsetY", Kind.Float),
+        ("_VhsDistortionLinesIntensity", Kind.Float), ("_VhsDistortionLinesTileX", Kind.Float), ("_VhsDistortionLinesTileY", Kind.Float),
+        ("_VhsDistortionLinesOffsetX", Kind.Float), ("_VhsDistortionLinesOffsetY", Kind.Float),
+        ("_VhsBorderIntensity", Kind.Float), ("_VhsBorderTileX", Kind.Float), ("_VhsBorderTileY", Kind.Float), ("_VhsBorderOffsetX", Kind.Float), ("_VhsBorderOffsetY", Kind.Float),
+        ("_VhsGrainIntensity", Kind.Float), ("_VhsGrainSize", Kind.Float),
+        ("_VhsLines", Kind.Vector), ("_VhsGrain", Kind.Vector), ("_VhsBorder", Kind.Vector), ("_VhsDistortion", Kind.Vector), ("_VhsParamsIntensity", Kind.Vector),
+    ];
+
+    private static readonly int[] s_Ids = MakeIds();
+    private static readonly int s_PackedModeId = StringId.StringToId(PackedModeName);
+    private static readonly int s_FogTextureId = StringId.StringToId("_FogTexturek");
+    private static readonly int s_VhsTextureId = StringId.StringToId("_VhsTexture");
+    private static readonly int s_FilterTextureId = StringId.StringToId("_FilterTexture");
+
+    private readonly Shader m_Shader;
+    private readonly int[] m_Locations;
+    private readonly int m_LookActive;
+    private readonly int m_GlobalFog;
+
+    /// <summary>Looks up the uniforms of <paramref name="shader"/>; names it does not use are skipped.</summary>
+    public GlobalPropertyUpload(Shader shader)
+    {
+        m_Shader = shader;
+        m_Locations = new int[s_Properties.Length];
+        for (int i = 0; i < s_Properties.Length; i++)
+            m_Locations[i] = Raylib.GetShaderLocation(shader, s_Properties[i].Name);
+        m_LookActive = Raylib.GetShaderLocation(shader, "lookActive");
+        m_GlobalFog = Raylib.GetShaderLocation(shader, "kwGlobalFog");
+    }
+
+    /// <summary>Which screen filter the keywords select: 0 none, 1 tape, 2 night vision.</summary>
+    public static int Filter(ShaderGlobals globals)
+    {
+        if (!globals.HasProperty(s_PackedModeId))
+            return 0;
+        if (globals.IsKeywordEnabled("FILTER_VHS"))
+            return 1;
+        return globals.IsKeywordEnabled("FILTER_NIGHTVISION") ? 2 : 0;
+    }
+
+    /// <summary>The fog texture of the look, or null.</summary>
+    public static Engine.Rendering.Texture? FogTexture(ShaderGlobals globals) => globals.GetTexture(s_FogTextureId);
+
+    /// <summary>The tape texture of the look, or null.</summary>
+    public static Engine.Rendering.Texture? VhsTexture(ShaderGlobals globals) => globals.GetTexture(s_VhsTextureId);
+
+    /// <summary>The colour filter texture of the look, or null.</summary>
+    public static Engine.Rendering.Texture? FilterTexture(ShaderGlobals globals) => globals.GetTexture(s_FilterTextureId);
+
+    /// <summary>Sets every uniform from <paramref name="globals"/>.</summary>
+    public void Upload(ShaderGlobals globals)
+    {
+        bool active = globals.HasProperty(s_PackedModeId);
+        SetInt(m_LookActive, active ? 1 : 0);
+        SetInt(m_GlobalFog, active && globals.IsKeywordEnabled("GLOBALFOG") ? 1 : 0);
+        if (!active)
+            return;
+        for (int i = 0; i < s_Properties.Length; i++)
+        {
+            int location = m_Locations[i];
+            if (location < 0)
+                continue;
+            int id = s_Ids[i];
+            switch (s_Properties[i].Kind)
+            {
+                case Kind.Float:
+                    Raylib.SetShaderValue(m_Shader, location, globals.GetFloat(id), ShaderUniformDataType.Float);
+                    break;
+                case Kind.Int:
+                    Raylib.SetShaderValue(m_Shader, location, globals.GetInt(id), ShaderUniformDataType.Int);
+                    break;
+                case Kind.Vector:
+                    Raylib.SetShaderValue(m_Shader, location, globals.GetVector(id), ShaderUniformDataType.Vec4);
+                    break;
+                default:
+                    var c = globals.GetColor(id);
+                    Raylib.SetShaderValue(m_Shader, location, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+                    break;
+            }
+        }
+    }
+
+    private void SetInt(int location, int value)
+    {
+        if (location >= 0)
+            Raylib.SetShaderValue(m_Shader, location, value, ShaderUniformDataType.Int);
+    }
+
+    private static int[] MakeIds()
+    {
+        var ids = new int[s_Properties.Length];
+        for (int i = 0; i < ids.Length; i++)
+            ids[i] = StringId.StringToId(s_Properties[i].Name);
+        return ids;
+    }
+}

@@ -1,0 +1,210 @@
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// GLSL of the scene looks. The uniforms are named exactly as the game's global shader properties and
+/// are in the engine's axes; <see cref="GlobalPropertyUpload"/> copies the globals into them each frame.
+/// Some names mean different things in the two ways the game writes them (the emission colours are
+/// premultiplied when packed, the fog and mask parameters move into vectors), so the shaders branch on
+/// "_VisualPackedMode". Keywords arrive as integer uniforms named kw + keyword.
+/// </summary>
+internal static class LookShaderSource
+{
+    /// <summary>Uniforms and functions added to the lit shader: emission, global fog and the spherical mask.</summary>
+    public const string SceneFunctions = """
+        uniform int lookActive;                 // 0 until a visual configuration writes the globals
+        uniform float _VisualPackedMode;
+        uniform int kwGlobalFog;
+
+        uniform sampler2D _FogTexturek;
+        uniform float _FogDistance;
+        uniform float _FogFallof;
+        uniform float _FogIntensity;
+        uniform vec4 _FogVerticalColor;
+        uniform float _FogVerticalFallof;
+        uniform float _FogVerticalDistance;
+        uniform float _FogTileX;
+        uniform float _FogTileY;
+        uniform float _FogOffsetX;
+        uniform float _FogOffsetY;
+        uniform vec4 _FogScale;                 // packed: tileX, vertical falloff, tileY
+        uniform vec4 _FogOffset;                // packed: offsetX, vertical distance, offsetY
+
+        uniform vec4 _SphericalMaskColor;
+        uniform int _SharpEdgeSphericalMask;
+        uniform float _SphericalMaskPositionX;
+        uniform float _SphericalMaskPositionY;
+        uniform float _SphericalMaskPositionZ;
+        uniform float _SphericalMaskIntensity;
+        uniform float _SphericalMaskSize;
+        uniform float _SphericalMaskFalloff;
+        uniform float _InvertSphericalMask;
+        uniform vec4 _SphericalMaskPosition;
+        uniform vec4 _SphericalMaskParams;      // packed: size^2 (sharp) or 1/size^2 (soft), intensity, falloff, invert
+
+        uniform vec4 _EmissiveColorTx;
+        uniform vec4 _EmissiveColorR;
+        uniform vec4 _EmissiveColorG;
+        uniform vec4 _EmissiveColorB;
+        uniform float _EmissiveIntensityTx;
+        uniform float _EmissiveIntensityR;
+        uniform float _EmissiveIntensityG;
+        uniform float _EmissiveIntensityB;
+
+        // The material's emission is the emission "texture"; the base colour's channels are the mask.
+        vec3 lookEmission(vec3 materialEmission, vec3 mask)
+        {
+            if (lookActive == 0)
+                return materialEmission;
+            bool isPacked = _VisualPackedMode > 0.5;
+            vec3 tx = isPacked ? _EmissiveColorTx.rgb : _EmissiveColorTx.rgb * _EmissiveIntensityTx;
+            vec3 r = isPacked ? _EmissiveColorR.rgb : _EmissiveColorR.rgb * _EmissiveIntensityR;
+            vec3 g = isPacked ? _EmissiveColorG.rgb : _EmissiveColorG.rgb * _EmissiveIntensityG;
+            vec3 b = isPacked ? _EmissiveColorB.rgb : _EmissiveColorB.rgb * _EmissiveIntensityB;
+            return materialEmission * tx + mask.r * r + mask.g * g + mask.b * b;
+        }
+
+        // Distance fog from _FogDistance on, vertical fog below _FogVerticalDistance, broken up by the fog
+        // texture laid over the floor plan; both fade to _FogVerticalColor.
+        vec3 lookFog(vec3 color, vec3 worldPos, float distance)
+        {
+            bool isPacked = _VisualPackedMode > 0.5;
+            vec2 tile = isPacked ? _FogScale.xz : vec2(_FogTileX, _FogTileY);
+            vec2 offset = isPacked ? _FogOffset.xz : vec2(_FogOffsetX, _FogOffsetY);
+            float verticalFalloff = isPacked ? _FogScale.y : _FogVerticalFallof;
+            float verticalDistance = isPacked ? _FogOffset.y : _FogVerticalDistance;
+            float far = clamp((distance - _FogDistance) * _FogFallof, 0.0, 1.0);
+            float low = clamp((verticalDistance - worldPos.y) * verticalFalloff, 0.0, 1.0);
+            float cloud = texture(_FogTexturek, worldPos.xz * tile + offset).r;
+            float fog = clamp(max(far, low) * _FogIntensity * (0.5 + cloud), 0.0, 1.0);
+            return mix(color, _FogVerticalColor.rgb, fog * _FogVerticalColor.a);
+        }
+
+        // Inside the sphere the scene shows as lit; outside it turns to the mask colour.
+        vec3 lookSphericalMask(vec3 color, vec3 worldPos)
+        {
+            if (lookActive == 0)
+                return color;
+            bool isPacked = _VisualPackedMode > 0.5;
+            vec3 centre = isPacked ? _SphericalMaskPosition.xyz
+                : vec3(_SphericalMaskPositionX, _SphericalMaskPositionY, _SphericalMaskPositionZ);
+            float intensity = isPacked ? _SphericalMaskParams.y : _SphericalMaskIntensity;
+            float falloff = isPacked ? _SphericalMaskParams.z : _SphericalMaskFalloff;
+            float invert = isPacked ? _SphericalMaskParams.w : _InvertSphericalMask;
+            if (intensity <= 0.0)
+                return color;
+            vec3 d = worldPos - centre;
+            float d2 = dot(d, d);
+            float outside;
+            if (_SharpEdgeSphericalMask == 1)
+            {
+                float size2 = isPacked ? _SphericalMaskParams.x : _SphericalMaskSize * _SphericalMaskSize;
+                outside = d2 > size2 ? 1.0 : 0.0;
+            }
+            else
+            {
+                float inv = isPacked ? _SphericalMaskParams.x : 1.0 / max(_SphericalMaskSize * _SphericalMaskSize, 1e-6);
+                float q = d2 * inv;              // (distance / size)^2
+                outside = smoothstep(1.0 - max(falloff, 1e-3), 1.0, q);
+            }
+            if (invert > 0.5)
+                outside = 1.0 - outside;
+            return mix(color, _SphericalMaskColor.rgb, clamp(outside * intensity * _SphericalMaskColor.a, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>Vertex stage of the full-screen filter pass (raylib's default attributes).</summary>
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The filter pass: the scene as drawn into a texture, then tape or night vision over it.</summary>
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;             // the scene
+        uniform sampler2D _VhsTexture;          // r scan lines, g distortion bands, b border
+        uniform sampler2D _FilterTexture;
+        uniform int lookFilter;                 // 1 tape, 2 night vision
+        uniform float lookTime;
+        uniform float _VisualPackedMode;
+        uniform float _FilterIntensity;
+        uniform float _VhsLinesIntensity;
+        uniform float _VhsLinesTileX;
+        uniform float _VhsLinesTileY;
+        uniform float _VhsLinesOffsetX;
+        uniform float _VhsLinesOffsetY;
+        uniform float _VhsDistortionLinesIntensity;
+        uniform float _VhsDistortionLinesTileX;
+        uniform float _VhsDistortionLinesTileY;
+        uniform float _VhsDistortionLinesOffsetX;
+        uniform float _VhsDistortionLinesOffsetY;
+        uniform float _VhsBorderIntensity;
+        uniform float _VhsBorderTileX;
+        uniform float _VhsBorderTileY;
+        uniform float _VhsBorderOffsetX;
+        uniform float _VhsBorderOffsetY;
+        uniform float _VhsGrainIntensity;
+        uniform float _VhsGrainSize;
+        uniform vec4 _VhsLines;                 // packed: tile xy, offset zw (x scrolls with time)
+        uniform vec4 _VhsGrain;                 // packed: x scrolls, y size
+        uniform vec4 _VhsBorder;                // packed: tile xy, offset zw
+        uniform vec4 _VhsDistortion;            // packed: tile xy, offset zw
+        uniform vec4 _VhsParamsIntensity;       // packed: lines, grain, border, distortion
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        void main()
+        {
+            bool isPacked = _VisualPackedMode > 0.5;
+            // Texture coordinates run top to bottom on screen; the tape texture is authored that way.
+            vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+            vec4 lines = isPacked ? _VhsLines : vec4(_VhsLinesTileX, _VhsLinesTileY, _VhsLinesOffsetX, _VhsLinesOffsetY);
+            vec4 distortion = isPacked ? _VhsDistortion
+                : vec4(_VhsDistortionLinesTileX, _VhsDistortionLinesTileY, _VhsDistortionLinesOffsetX, _VhsDistortionLinesOffsetY);
+            vec4 border = isPacked ? _VhsBorder : vec4(_VhsBorderTileX, _VhsBorderTileY, _VhsBorderOffsetX, _VhsBorderOffsetY);
+            vec4 strength = isPacked ? _VhsParamsIntensity
+                : vec4(_VhsLinesIntensity, _VhsGrainIntensity, _VhsBorderIntensity, _VhsDistortionLinesIntensity);
+            float grainSize = isPacked ? _VhsGrain.y : _VhsGrainSize;
+            float grainShift = isPacked ? _VhsGrain.x : lookTime;
+            float k = clamp(_FilterIntensity, 0.0, 1.0);
+
+            float band = texture(_VhsTexture, uv * distortion.xy + distortion.zw).g;
+            vec2 sceneUv = uv + vec2(band * strength.w * 0.03 * k, 0.0);
+            vec3 scene = texture(texture0, vec2(sceneUv.x, 1.0 - sceneUv.y)).rgb;
+            float grain = hash(floor(uv * 1000.0 / max(grainSize, 0.05)) + grainShift * 17.0) - 0.5;
+            vec3 color;
+            if (lookFilter == 2)
+            {
+                float lum = dot(scene, vec3(0.299, 0.587, 0.114));
+                vec3 amplified = vec3(pow(clamp(lum * 3.0, 0.0, 1.0), 0.7));
+                color = amplified * texture(_FilterTexture, uv).rgb + grain * strength.y;
+            }
+            else
+            {
+                float scan = texture(_VhsTexture, uv * lines.xy + lines.zw).r;
+                // Tape playback lifts the blacks and brightens, which also lets the lines show in the dark.
+                vec3 washed = scene * 1.6 + vec3(0.05);
+                color = washed * mix(1.0, scan, strength.x) + grain * strength.y + vec3(band * strength.w * 0.15);
+                color *= mix(vec3(1.0), texture(_FilterTexture, uv).rgb, 0.8);
+            }
+            float edge = texture(_VhsTexture, uv * border.xy + border.zw).b;
+            color = mix(color, vec3(0.0), edge * strength.z);
+            finalColor = vec4(mix(scene, clamp(color, 0.0, 1.0), k), 1.0);
+        }
+        """;
+}
