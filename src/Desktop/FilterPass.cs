@@ -63,7 +63,7 @@ internal sealed class FilterPass : IDisposable
             return;
         Raylib.EndTextureMode();
         var globals = ShaderGlobals.Of(host);
-        m_Upload.Upload(globals);
+        m_Upload.Upload(globals, host.Clock.Time);
         Raylib.SetShaderValue(m_Shader, m_FilterLocation, m_Filter, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(m_Shader, m_TimeLocation, host.Clock.Time, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(m_Shader);

@@ -15,7 +15,7 @@ internal sealed class GlobalPropertyUpload
     /// <summary>The global that tells which way the groups were written; its presence means a look is live.</summary>
     public const string PackedModeName = "_VisualPackedMode";
 
-    private enum Kind { Float, Int, Vector, Color }
+    private enum Kind { Float, Int, Vector, Color, Matrix }
 
     private static readonly (string Name, Kind Kind)[] s_Properties =
     [
@@ -36,6 +36,9 @@ internal sealed class GlobalPropertyUpload
         ("_VhsBorderIntensity", Kind.Float), ("_VhsBorderTileX", Kind.Float), ("_VhsBorderTileY", Kind.Float), ("_VhsBorderOffsetX", Kind.Float), ("_VhsBorderOffsetY", Kind.Float),
         ("_VhsGrainIntensity", Kind.Float), ("_VhsGrainSize", Kind.Float),
         ("_VhsLines", Kind.Vector), ("_VhsGrain", Kind.Vector), ("_VhsBorder", Kind.Vector), ("_VhsDistortion", Kind.Vector), ("_VhsParamsIntensity", Kind.Vector),
+        ("_DecalTile", Kind.Float), ("_DecalSpeed", Kind.Float), ("_DecalColor", Kind.Color), ("_DecalIntensity", Kind.Float), ("_DecalBrightSpeed", Kind.Float),
+        ("_DecalBrightAmount", Kind.Float), ("_DecalMaskHeight", Kind.Float), ("_DecalMaskFallof", Kind.Float), ("_DecalRotation", Kind.Matrix),
+        ("_DecalMaskParams", Kind.Vector),
     ];
 
     private static readonly int[] s_Ids = MakeIds();
@@ -43,11 +46,14 @@ internal sealed class GlobalPropertyUpload
     private static readonly int s_FogTextureId = StringId.StringToId("_FogTexturek");
     private static readonly int s_VhsTextureId = StringId.StringToId("_VhsTexture");
     private static readonly int s_FilterTextureId = StringId.StringToId("_FilterTexture");
+    private static readonly int s_DecalTextureId = StringId.StringToId("_DecalTexture");
 
     private readonly Shader m_Shader;
     private readonly int[] m_Locations;
     private readonly int m_LookActive;
     private readonly int m_GlobalFog;
+    private readonly int m_Decal;
+    private readonly int m_Time;
 
     /// <summary>Looks up the uniforms of <paramref name="shader"/>; names it does not use are skipped.</summary>
     public GlobalPropertyUpload(Shader shader)
@@ -58,7 +64,22 @@ internal sealed class GlobalPropertyUpload
             m_Locations[i] = Raylib.GetShaderLocation(shader, s_Properties[i].Name);
         m_LookActive = Raylib.GetShaderLocation(shader, "lookActive");
         m_GlobalFog = Raylib.GetShaderLocation(shader, "kwGlobalFog");
+        m_Decal = Raylib.GetShaderLocation(shader, "kwDecal");
+        m_Time = Raylib.GetShaderLocation(shader, "lookTime");
     }
+
+    /// <summary>Which decal the keywords select: 0 none, 1 colour, 2 texture, 3 triplanar.</summary>
+    public static int Decal(ShaderGlobals globals)
+    {
+        if (globals.IsKeywordEnabled("DECAL_COLOR"))
+            return 1;
+        if (globals.IsKeywordEnabled("DECAL_TEXTURE"))
+            return 2;
+        return globals.IsKeywordEnabled("DECAL_TEXTURE_TRIPLANAR") ? 3 : 0;
+    }
+
+    /// <summary>The decal texture of the look, or null.</summary>
+    public static Engine.Rendering.Texture? DecalTexture(ShaderGlobals globals) => globals.GetTexture(s_DecalTextureId);
 
     /// <summary>Which screen filter the keywords select: 0 none, 1 tape, 2 night vision.</summary>
     public static int Filter(ShaderGlobals globals)
@@ -79,12 +100,16 @@ internal sealed class GlobalPropertyUpload
     /// <summary>The colour filter texture of the look, or null.</summary>
     public static Engine.Rendering.Texture? FilterTexture(ShaderGlobals globals) => globals.GetTexture(s_FilterTextureId);
 
-    /// <summary>Sets every uniform from <paramref name="globals"/>.</summary>
-    public void Upload(ShaderGlobals globals)
+    /// <summary>Sets every uniform from <paramref name="globals"/>; <paramref name="time"/> is the game time
+    /// the plain way's animated values are computed from.</summary>
+    public void Upload(ShaderGlobals globals, float time)
     {
         bool active = globals.HasProperty(s_PackedModeId);
         SetInt(m_LookActive, active ? 1 : 0);
         SetInt(m_GlobalFog, active && globals.IsKeywordEnabled("GLOBALFOG") ? 1 : 0);
+        SetInt(m_Decal, active ? Decal(globals) : 0);
+        if (m_Time >= 0)
+            Raylib.SetShaderValue(m_Shader, m_Time, time, ShaderUniformDataType.Float);
         if (!active)
             return;
         for (int i = 0; i < s_Properties.Length; i++)
@@ -103,6 +128,10 @@ internal sealed class GlobalPropertyUpload
                     break;
                 case Kind.Vector:
                     Raylib.SetShaderValue(m_Shader, location, globals.GetVector(id), ShaderUniformDataType.Vec4);
+                    break;
+                case Kind.Matrix:
+                    // raylib hands the matrix over column by column, as System.Numerics columns.
+                    Raylib.SetShaderValueMatrix(m_Shader, location, globals.GetMatrix(id));
                     break;
                 default:
                     var c = globals.GetColor(id);

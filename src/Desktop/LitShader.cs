@@ -111,7 +111,8 @@ internal sealed class LitShader : IDisposable
                 }
             }
             vec3 worldPos = vec3(fragPosition.x, fragPosition.y, -fragPosition.z);
-            vec3 color = base.rgb * diffuse + highlight + lookEmission(emission, base.rgb);
+            vec3 color = base.rgb * diffuse + highlight + lookEmission(emission, base.rgb)
+                + lookDecal(worldPos, vec3(n.x, n.y, -n.z));
             if (kwGlobalFog == 1)
             {
                 color = lookFog(color, worldPos, length(viewPos - fragPosition));
@@ -152,10 +153,11 @@ internal sealed class LitShader : IDisposable
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         LightRange = Raylib.GetShaderLocation(Shader, "lightRange");
         LightSpotCos = Raylib.GetShaderLocation(Shader, "lightSpotCos");
-        // The fog texture rides on the material's second map slot, which raylib binds for every mesh.
+        // The fog and decal textures ride on material map slots, which raylib binds for every mesh.
         unsafe
         {
             Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "_FogTexturek");
+            Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "_DecalTexture");
         }
     }
 

@@ -50,6 +50,60 @@ internal static class LookShaderSource
         uniform float _EmissiveIntensityG;
         uniform float _EmissiveIntensityB;
 
+        uniform int kwDecal;                    // 0 none, 1 colour, 2 texture, 3 texture on three axes
+        uniform float lookTime;
+        uniform sampler2D _DecalTexture;
+        uniform float _DecalTile;
+        uniform float _DecalSpeed;
+        uniform vec4 _DecalColor;
+        uniform float _DecalIntensity;
+        uniform float _DecalBrightSpeed;
+        uniform float _DecalBrightAmount;
+        uniform float _DecalMaskHeight;
+        uniform float _DecalMaskFallof;
+        uniform mat4 _DecalRotation;            // packed: columns (cos, -sin), (sin, cos)
+        uniform vec4 _DecalMaskParams;          // packed: height, falloff, bright amount, bright speed
+
+        // A slowly turning decal laid over the floor plan, pulsing, fading out above its height; added as light.
+        vec3 lookDecal(vec3 worldPos, vec3 normal)
+        {
+            if (lookActive == 0 || kwDecal == 0)
+                return vec3(0.0);
+            bool isPacked = _VisualPackedMode > 0.5;
+            mat2 turn;
+            float pulse;
+            if (isPacked)
+            {
+                turn = mat2(_DecalRotation[0].xy, _DecalRotation[1].xy);
+                pulse = _DecalBrightSpeed;      // already the slowed time times the speed
+            }
+            else
+            {
+                float s = lookTime / 20.0;
+                float a = mod(s, 6.2831853) * _DecalSpeed;
+                turn = mat2(cos(a), -sin(a), sin(a), cos(a));
+                pulse = s * _DecalBrightSpeed;
+            }
+            float height = isPacked ? _DecalMaskParams.x : _DecalMaskHeight;
+            float falloff = isPacked ? _DecalMaskParams.y : _DecalMaskFallof;
+            float amount = isPacked ? _DecalMaskParams.z : _DecalBrightAmount;
+            vec3 tint = isPacked ? _DecalColor.rgb : _DecalColor.rgb * _DecalIntensity;
+            float below = 1.0 - clamp((worldPos.y - height) / max(falloff, 1e-3), 0.0, 1.0);
+            float bright = 1.0 + amount * sin(pulse * 6.2831853);
+            vec3 pattern = vec3(1.0);
+            if (kwDecal == 2)
+                pattern = texture(_DecalTexture, turn * worldPos.xz * _DecalTile).rgb;
+            else if (kwDecal == 3)
+            {
+                vec3 w = abs(normal);
+                w /= max(w.x + w.y + w.z, 1e-4);
+                pattern = texture(_DecalTexture, turn * worldPos.zy * _DecalTile).rgb * w.x
+                    + texture(_DecalTexture, turn * worldPos.xz * _DecalTile).rgb * w.y
+                    + texture(_DecalTexture, turn * worldPos.xy * _DecalTile).rgb * w.z;
+            }
+            return tint * pattern * below * max(bright, 0.0);
+        }
+
         // The material's emission is the emission "texture"; the base colour's channels are the mask.
         vec3 lookEmission(vec3 materialEmission, vec3 mask)
         {

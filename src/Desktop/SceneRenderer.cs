@@ -126,12 +126,13 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         Raylib.SetShaderValueV(shader, m_Shader.LightSpotCos, m_LightSpotCos, ShaderUniformDataType.Float, m_LightCount);
     }
 
-    // The scene look's globals and keywords, and its fog texture on the material's second map.
+    // The scene look's globals and keywords, and its fog and decal textures on spare material maps.
     private void UploadLook(EngineHost host)
     {
         var globals = ShaderGlobals.Of(host);
-        m_Look.Upload(globals);
+        m_Look.Upload(globals, host.Clock.Time);
         m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = m_Filter.Resolve(GlobalPropertyUpload.FogTexture(globals));
+        m_Material.Maps[(int)MaterialMapIndex.Roughness].Texture = m_Filter.Resolve(GlobalPropertyUpload.DecalTexture(globals));
     }
 
     private void UploadVec3(int location, Vector3[] values, bool mirror)
