@@ -161,6 +161,9 @@ public sealed class Animator : Behaviour
             var l = m_Layers[li];
             if (l.States.Length == 0)
                 continue;
+            // The start state counts as entered on the first step after a bind or reset.
+            if (!l.Started)
+                Enter(li, l.Current, l.Time);
             TryTransition(li);
             var s = l.States[l.Current].Definition;
             l.Time += deltaTime * s.m_Speed * m_Speed;
