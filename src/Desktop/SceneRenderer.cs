@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly FontSet m_Fonts;
     private readonly ScreenOverlay m_Overlay;
     private RlMaterial m_Material;
+    private readonly ScriptDebugOverlay m_ScriptDebug = new();
 
     // The lights of this frame, in engine axes, for the shader and for shading world text.
     private readonly int[] m_LightType = new int[LitShader.MaxLights];
@@ -84,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             Raylib.EndMode3D();
         }
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
+        m_ScriptDebug.Draw(host, m_Fonts.Screen);
     }
 
     private void UploadSceneUniforms(RenderWorld world, Vector3 viewPosition)
