@@ -77,9 +77,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
             UploadSceneUniforms(world, position);
             Raylib.BeginMode3D(rlCamera);
-            DrawMeshes(world, transparent: false);
+            DrawMeshes(world, camera.m_CullingMask, transparent: false);
             Rlgl.DisableDepthMask();
-            DrawMeshes(world, transparent: true);
+            DrawMeshes(world, camera.m_CullingMask, transparent: true);
             Rlgl.EnableDepthMask();
             DrawTexts(world);
             Raylib.EndMode3D();
@@ -153,12 +153,14 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         }
     }
 
-    private void DrawMeshes(RenderWorld world, bool transparent)
+    private void DrawMeshes(RenderWorld world, int cullingMask, bool transparent)
     {
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
+            if ((cullingMask & (1 << (renderer.GameObject.Layer & 31))) == 0)
+                continue;
             var color = renderer.BaseColor;
             if ((color.a < 0.999f) != transparent || color.a <= 0f)
                 continue;
