@@ -78,8 +78,10 @@ public sealed class TweenActionLifecycleTests
         Assert.Empty(f.Warnings);
     }
 
-    [Fact]
-    public void A_glide_goes_on_after_its_state_is_left_and_its_completion_finishes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_glide_goes_on_after_its_state_is_left_and_its_completion_finishes_nothing(bool byStoppingTheMachine)
     {
         using var f = new ActionFixture();
         var box = ActionFixture.Thing("Box", Vector3.Zero);
@@ -90,11 +92,14 @@ public sealed class TweenActionLifecycleTests
             .State("Done"));
 
         f.Step(0.25f, 2);
-        machine.SendEvent("leave");
+        if (byStoppingTheMachine)
+            machine.Enabled = false;
+        else
+            machine.SendEvent("leave");
         f.Step(0.25f, 3);
 
         Assert.Equal(new Vector3(4, 0, 0), box.Transform.Position); // the tween lived on to its end
-        Assert.Equal("Other", machine.ActiveStateName);               // and its late completion was ignored
+        Assert.Equal(byStoppingTheMachine ? null : "Other", machine.ActiveStateName); // and its late completion was ignored
         Assert.False(glide.Finished);
     }
 
