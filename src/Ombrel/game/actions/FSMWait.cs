@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Rendering;
 using Engine.Scripting;
 
 namespace Ombrel.Actions;
