@@ -26,8 +26,9 @@ public sealed class DesktopOptions
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
+        "  --press KEY@FRAME      Press KEY at frame FRAME (from 1), as a tap; may be repeated (--press O@10).\n" +
         "\n" +
-        "Controls: mouse to look around (click to capture the mouse again), Esc to quit.\n";
+        "Controls: mouse to look around (click to capture the mouse again), F3 script debug panel, Esc to quit.\n";
 
     /// <summary>Whether --help was given.</summary>
     public bool ShowHelp { get; private set; }
@@ -55,6 +56,9 @@ public sealed class DesktopOptions
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
+
+    /// <summary>Key presses to feed at chosen frames.</summary>
+    public ScriptedKeyPresses Presses { get; } = new();
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.
     /// Flags take their value as the next argument or after '=' ("--width=800").</summary>
@@ -132,6 +136,14 @@ public sealed class DesktopOptions
                     if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
                         return false;
                     options.ScreenshotPath = text;
+                    break;
+                }
+                case "--press":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    if (!options.Presses.TryAdd(text, out error))
+                        return false;
                     break;
                 }
                 case "--scene":
