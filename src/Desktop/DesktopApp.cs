@@ -19,6 +19,9 @@ internal sealed class DesktopApp
     /// <summary>File name of the engine log in the data folder.</summary>
     public const string LogFileName = "engine.log";
 
+    /// <summary>File name of the analytics events (JSON lines) in the data folder.</summary>
+    public const string AnalyticsFileName = "analytics.jsonl";
+
     /// <summary>Frames left out of the allocation count, while shaders, textures and caches warm up.</summary>
     private const int WarmUpFrames = 30;
 
@@ -83,6 +86,7 @@ internal sealed class DesktopApp
             Scenes = content,
             Resources = content,
         });
+        Engine.Analytics.AnalyticsService.Use(host, Engine.Analytics.AnalyticsFileSink.InDataFolder(host, AnalyticsFileName));
         Raylib.InitAudioDevice();
         bool audio = Raylib.IsAudioDeviceReady();
         if (!audio)
