@@ -123,11 +123,12 @@ public class VoiceManager : Behaviour
 
         float duration = -1f;
         m_Sound = default;
-        if (sounds.HasGroup(v.m_Key))
+        if (sounds.TryGetGroup(v.m_Key, out var group))
         {
+            string? variation = LanguageVariation(group, texts.CurrentLanguage);
             m_Sound = v.m_Transform is not null && v.m_Transform
-                ? sounds.PlayAtTransform(v.m_Key, v.m_Transform, 1f)
-                : sounds.Play(v.m_Key, 1f);
+                ? sounds.PlayAtTransform(v.m_Key, v.m_Transform, 1f, null, 0f, variation)
+                : sounds.Play(v.m_Key, 1f, null, 0f, variation);
             // The variation that really plays sets the length, not the group's first one.
             if (m_Sound.IsValid)
                 duration = float.IsFinite(m_Sound.Duration) ? m_Sound.Duration : m_Sound.Length;
@@ -182,6 +183,22 @@ public class VoiceManager : Behaviour
                 Subtitles.Show(lines[index].m_Subtitle);
         }
         End(v);
+    }
+
+    /// <summary>The variation of a voice group recorded in <paramref name="language"/> (a variation named
+    /// after the language code), or null to let the group choose: lines spoken in several languages keep
+    /// one group per line.</summary>
+    public static string? LanguageVariation(SoundGroup group, string language)
+    {
+        if (string.IsNullOrEmpty(language))
+            return null;
+        var variations = group.m_Variations;
+        for (int i = 0; i < variations.Count; i++)
+        {
+            if (string.Equals(variations[i].m_Name, language, StringComparison.OrdinalIgnoreCase))
+                return variations[i].m_Name;
+        }
+        return null;
     }
 
     private void End(VoiceData v)
