@@ -89,7 +89,7 @@ internal sealed class DesktopApp
             Scenes = content,
             Resources = content,
         });
-        var audio = DesktopAudio.Open(host, contentRoot, m_Options.AudioOutPath);
+        var audio = DesktopAudio.Open(host, m_Options.AudioOutPath);
 
         int exitCode;
         using (var shader = new LitShader())

@@ -1,14 +1,13 @@
 using Engine;
 using Engine.Audio;
-using Engine.Localization;
-using Engine.SoundGroups;
+using Engine.Content;
 using Raylib_cs;
 
 namespace Ombrel.Desktop;
 
 /// <summary>
-/// Sound and texts of the desktop game: registers the sound groups (resources "Sound/"), points their clips
-/// at content/audio, loads the text tables of content/text, and gives the host its audio device: the sound
+/// Sound of the desktop game: makes the content's sound groups and texts ready (<see cref="ContentSounds"/>)
+/// and gives the host its audio device: the sound
 /// card through <see cref="RaylibAudioDevice"/>; the engine's silent device when there is no card (said once
 /// in the log); or, with --audio-out, an <see cref="AudioMixer"/> that writes the mix to a WAV file at the
 /// game's frame clock instead of playing it (the speakers stay silent), so a run without a sound card proves
@@ -16,15 +15,6 @@ namespace Ombrel.Desktop;
 /// </summary>
 internal sealed class DesktopAudio : IDisposable
 {
-    /// <summary>Folder of the clips below the content folder.</summary>
-    public const string AudioFolder = "audio";
-
-    /// <summary>Folder of the text tables below the content folder.</summary>
-    public const string TextFolder = "text";
-
-    /// <summary>Resource folder of the sound-group assets.</summary>
-    public const string SoundGroupFolder = "Sound";
-
     private readonly RaylibAudioDevice? m_Card;
     private readonly WavWriter? m_Wav;
     private readonly bool m_DeviceOpened;
@@ -37,15 +27,9 @@ internal sealed class DesktopAudio : IDisposable
     }
 
     /// <summary>Loads sounds and texts into <paramref name="host"/> and opens its audio device.</summary>
-    public static DesktopAudio Open(EngineHost host, string contentRoot, string? wavPath)
+    public static DesktopAudio Open(EngineHost host, string? wavPath)
     {
-        var sounds = SoundGroupManager.For(host);
-        sounds.Clips.RootFolder = Path.Combine(contentRoot, AudioFolder);
-        sounds.RegisterAll(SoundGroupFolder);
-        string texts = Path.Combine(contentRoot, TextFolder);
-        if (Directory.Exists(texts))
-            LocalizationManager.For(host).LoadFolder(texts);
-
+        ContentSounds.Prepare(host);
         var audio = AudioSystem.For(host);
         if (wavPath is not null)
         {

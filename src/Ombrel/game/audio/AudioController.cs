@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Content;
 using Engine.SoundGroups;
 using Ombrel.Blackboard;
 using VelkFramework.Core;
@@ -32,6 +33,13 @@ public class AudioController : Singleton<AudioController>
     public List<SoundVariation> MusicAudioInfo => m_MusicAudioInfo;
 
     private SoundGroupManager Sounds => SoundGroupManager.For(GameObject.Host);
+
+    /// <summary>Creation step: registers the singleton and makes the content's sound groups and texts ready.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        ContentSounds.Prepare(GameObject.Host);
+    }
 
     /// <summary>Start step: listens to the mute, unmute and restart keys.</summary>
     protected override void Start()
