@@ -137,8 +137,10 @@ public static class SubRipParser
 
     private static float ReadTime(string part, int lineNumber, List<string>? problems)
     {
+        // Divided in double precision: 3000 ms read as exactly 3 s, not one float step more, which would
+        // keep a line on screen one frame too long.
         if (TryParseTime(part, out double milliseconds))
-            return (float)milliseconds * 0.001f;
+            return (float)(milliseconds * 0.001);
         problems?.Add(string.Create(CultureInfo.InvariantCulture, $"line {lineNumber}: time '{part}' is not hours:minutes:seconds; it counts as 0."));
         return 0f;
     }
