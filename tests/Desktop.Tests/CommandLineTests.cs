@@ -11,7 +11,7 @@ public sealed class CommandLineTests
         var result = DesktopProcess.Run("--help");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--frames", "--screenshot", "--fixed-dt" })
+        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send" })
             Assert.Contains(flag, result.StandardOutput, StringComparison.Ordinal);
     }
 
@@ -42,6 +42,8 @@ public sealed class CommandLineTests
         Assert.Null(options.DataDirectory);
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.SceneName);
+        Assert.Null(options.AudioOutPath);
+        Assert.Empty(options.Messages);
     }
 
     [Fact]
@@ -50,7 +52,8 @@ public sealed class CommandLineTests
         string[] args =
         [
             "--width", "800", "--height=600", "--fullscreen", "--data-dir", "/tmp/d", "--scene=Room",
-            "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02",
+            "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02", "--audio-out", "mix.wav",
+            "--send", "SYS_A", "--send=SYS_B@30",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out var options, out string error), error);
@@ -59,6 +62,8 @@ public sealed class CommandLineTests
         Assert.Equal(("/tmp/d", "Room", "shot.png"), (options.DataDirectory, options.SceneName, options.ScreenshotPath));
         Assert.Equal(5, options.Frames);
         Assert.Equal(0.02f, options.FixedDeltaTime);
+        Assert.Equal("mix.wav", options.AudioOutPath);
+        Assert.Equal(new[] { ("SYS_A", 1), ("SYS_B", 30) }, options.Messages);
     }
 
     [Theory]
@@ -69,6 +74,10 @@ public sealed class CommandLineTests
     [InlineData("--fixed-dt", "2")]
     [InlineData("--fullscreen=yes")]
     [InlineData("--data-dir", "--frames")]
+    [InlineData("--send", "SYS_A@0")]
+    [InlineData("--send", "SYS_A@soon")]
+    [InlineData("--send", "@5")]
+    [InlineData("--audio-out")]
     public void Values_out_of_range_or_misplaced_are_refused(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
