@@ -217,6 +217,8 @@ public sealed class DesktopOptions
             text.Append(CultureInfo.InvariantCulture, $" frames={Frames}");
         if (FixedDeltaTime is not null)
             text.Append(CultureInfo.InvariantCulture, $" fixed-dt={FixedDeltaTime}");
+        if (AudioOutPath is not null)
+            text.Append(" audio-out");
         return text.ToString();
     }
 }
