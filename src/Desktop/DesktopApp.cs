@@ -149,6 +149,7 @@ internal sealed class DesktopApp
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             m_Keys?.Poll();
+            m_Options.Presses.Feed(Engine.Input.Keyboard.For(host), frames + 1);
             host.Step(dt);
             frames++;
             m_Messages.AfterFrame(frames);

@@ -28,8 +28,9 @@ public sealed class DesktopOptions
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
         "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
         "  --send KEY[@FRAME]     Invoke the blackboard key KEY after frame FRAME (default 1); may be repeated.\n" +
+        "  --press KEY@FRAME      Press KEY at frame FRAME (from 1), as a tap; may be repeated (--press O@10).\n" +
         "\n" +
-        "Controls: mouse to look around (click to capture the mouse again), Esc to quit.\n";
+        "Controls: mouse to look around (click to capture the mouse again), F3 script debug panel, Esc to quit.\n";
 
     /// <summary>Whether --help was given.</summary>
     public bool ShowHelp { get; private set; }
@@ -65,6 +66,8 @@ public sealed class DesktopOptions
     public IReadOnlyList<(string Key, int Frame)> Messages => m_Messages;
 
     private readonly List<(string Key, int Frame)> m_Messages = new();
+    /// <summary>Key presses to feed at chosen frames.</summary>
+    public ScriptedKeyPresses Presses { get; } = new();
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.
     /// Flags take their value as the next argument or after '=' ("--width=800").</summary>
@@ -164,6 +167,14 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.m_Messages.Add((key, frame));
+                    break;
+                }
+                case "--press":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    if (!options.Presses.TryAdd(text, out error))
+                        return false;
                     break;
                 }
                 case "--scene":

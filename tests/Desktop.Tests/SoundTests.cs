@@ -46,12 +46,12 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void A_voice_line_asked_for_at_start_is_heard_in_the_written_mix_and_its_subtitle_is_on_screen()
+    public void A_voice_line_asked_for_with_the_V_key_is_heard_in_the_written_mix_and_its_subtitle_is_on_screen()
     {
         string wav = Path.Combine(m_Folder, "mix.wav");
         string screenshot = Path.Combine(m_Folder, "subtitle.png");
         var result = DesktopProcess.RunUnderXvfb("--frames", "90", "--fixed-dt", "0.0166667", "--data-dir", Path.Combine(m_Folder, "data"),
-            "--audio-out", wav, "--send", "SYS_PlayNextVoiceLine@30", "--screenshot", screenshot);
+            "--audio-out", wav, "--press", "V@30", "--screenshot", screenshot);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var (rate, channels, samples) = ReadWav(wav);
