@@ -26,6 +26,8 @@ public sealed class DesktopOptions
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
+        "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
+        "  --send KEY[@FRAME]     Invoke the blackboard key KEY after frame FRAME (default 1); may be repeated.\n" +
         "  --press KEY@FRAME      Press KEY at frame FRAME (from 1), as a tap; may be repeated (--press O@10).\n" +
         "\n" +
         "Controls: mouse to look around (click to capture the mouse again), F3 script debug panel, Esc to quit.\n";
@@ -57,6 +59,13 @@ public sealed class DesktopOptions
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
 
+    /// <summary>Where to write the sound mix as a WAV file, or null to play it.</summary>
+    public string? AudioOutPath { get; private set; }
+
+    /// <summary>Blackboard keys to invoke, each after its frame.</summary>
+    public IReadOnlyList<(string Key, int Frame)> Messages => m_Messages;
+
+    private readonly List<(string Key, int Frame)> m_Messages = new();
     /// <summary>Key presses to feed at chosen frames.</summary>
     public ScriptedKeyPresses Presses { get; } = new();
 
@@ -138,6 +147,28 @@ public sealed class DesktopOptions
                     options.ScreenshotPath = text;
                     break;
                 }
+                case "--audio-out":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    options.AudioOutPath = text;
+                    break;
+                }
+                case "--send":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    int at = text.LastIndexOf('@');
+                    string key = at < 0 ? text : text[..at];
+                    int frame = 1;
+                    if (key.Length == 0 || (at >= 0 && (!int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame < 1)))
+                    {
+                        error = $"--send needs KEY or KEY@FRAME with a frame of 1 or more, not '{text}'.";
+                        return false;
+                    }
+                    options.m_Messages.Add((key, frame));
+                    break;
+                }
                 case "--press":
                 {
                     if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
@@ -197,6 +228,8 @@ public sealed class DesktopOptions
             text.Append(CultureInfo.InvariantCulture, $" frames={Frames}");
         if (FixedDeltaTime is not null)
             text.Append(CultureInfo.InvariantCulture, $" fixed-dt={FixedDeltaTime}");
+        if (AudioOutPath is not null)
+            text.Append(" audio-out");
         return text.ToString();
     }
 }

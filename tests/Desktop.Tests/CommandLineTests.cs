@@ -13,7 +13,7 @@ public sealed class CommandLineTests
         var result = DesktopProcess.Run("--help");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--frames", "--screenshot", "--fixed-dt", "--press" })
+        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press" })
             Assert.Contains(flag, result.StandardOutput, StringComparison.Ordinal);
     }
 
@@ -44,6 +44,8 @@ public sealed class CommandLineTests
         Assert.Null(options.DataDirectory);
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.SceneName);
+        Assert.Null(options.AudioOutPath);
+        Assert.Empty(options.Messages);
     }
 
     [Fact]
@@ -52,7 +54,8 @@ public sealed class CommandLineTests
         string[] args =
         [
             "--width", "800", "--height=600", "--fullscreen", "--data-dir", "/tmp/d", "--scene=Room",
-            "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02",
+            "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02", "--audio-out", "mix.wav",
+            "--send", "SYS_A", "--send=SYS_B@30",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out var options, out string error), error);
@@ -61,6 +64,8 @@ public sealed class CommandLineTests
         Assert.Equal(("/tmp/d", "Room", "shot.png"), (options.DataDirectory, options.SceneName, options.ScreenshotPath));
         Assert.Equal(5, options.Frames);
         Assert.Equal(0.02f, options.FixedDeltaTime);
+        Assert.Equal("mix.wav", options.AudioOutPath);
+        Assert.Equal(new[] { ("SYS_A", 1), ("SYS_B", 30) }, options.Messages);
     }
 
     [Theory]
@@ -71,6 +76,10 @@ public sealed class CommandLineTests
     [InlineData("--fixed-dt", "2")]
     [InlineData("--fullscreen=yes")]
     [InlineData("--data-dir", "--frames")]
+    [InlineData("--send", "SYS_A@0")]
+    [InlineData("--send", "SYS_A@soon")]
+    [InlineData("--send", "@5")]
+    [InlineData("--audio-out")]
     public void Values_out_of_range_or_misplaced_are_refused(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
