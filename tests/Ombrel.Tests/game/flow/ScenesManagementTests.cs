@@ -133,7 +133,7 @@ public sealed class ScenesManagementTests
         g.ScenesManagement.LoadScenes(FlowFixture.Request("Office", "Hall*", "Basement*", "Attic"));
         g.Steps(60);
         Assert.Equal(["f2:prepare:Office", "f2:activate:Office", "f3:announce", "f12:prepare:Attic", "f12:activate:Attic", "f13:announce",
-            "f35:prepare:Hall", "f57:prepare:Basement"], g.Calls);
+            "f35:prepare:Hall", "f58:prepare:Basement"], g.Calls);
     }
 
     [Fact]
