@@ -48,15 +48,17 @@ public class TitleCardsState : OMBaseState
         set => m_NextState = value;
     }
 
-    /// <summary>The common entry step, then listens to "GM_ActConfigurationCompleted".</summary>
+    /// <summary>Listens to "GM_ActConfigurationCompleted", then the common entry step.</summary>
     public override void Enter(GameEntity entity)
     {
-        base.Enter(entity);
-        if (BlackboardManager.Instance is { } manager)
+        // Listening first: a script that answers "GM_OnStateEnter" at once reports the act configured
+        // inside the entry step's dispatch, and that report must not be lost.
+        if (BlackboardManager.Instance is { } manager && !m_Listening)
         {
             manager.AddListener(BlackboardKeys.GM_ActConfigurationCompleted, m_WarpHandler ??= WarpPlayer);
             m_Listening = true;
         }
+        base.Enter(entity);
     }
 
     /// <summary>Stops listening for the act configuration (when the card is left before it came), then the common exit step.</summary>

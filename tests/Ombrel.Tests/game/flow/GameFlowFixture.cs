@@ -69,6 +69,8 @@ internal sealed class GameFlowFixture : IDisposable
 
     public List<string> Calls => Flow.Calls;
 
+    public EngineHost Host() => Flow.Host;
+
     public string Current => Manager.GetCurrentState()?.Name ?? "none";
 
     public static T State<T>(string name, params string[] scenes) where T : OMBaseState, new()
