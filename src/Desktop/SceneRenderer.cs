@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly FilterPass m_Filter;
     private readonly GlobalPropertyUpload m_Look;
     private RlMaterial m_Material;
+    private readonly ScriptDebugOverlay m_ScriptDebug = new();
 
     // The lights of this frame, in engine axes, for the shader and for shading world text.
     private readonly int[] m_LightType = new int[LitShader.MaxLights];
@@ -82,15 +83,16 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             UploadSceneUniforms(world, position);
             UploadLook(host);
             Raylib.BeginMode3D(rlCamera);
-            DrawMeshes(world, transparent: false);
+            DrawMeshes(world, camera.m_CullingMask, transparent: false);
             Rlgl.DisableDepthMask();
-            DrawMeshes(world, transparent: true);
+            DrawMeshes(world, camera.m_CullingMask, transparent: true);
             Rlgl.EnableDepthMask();
             DrawTexts(world);
             Raylib.EndMode3D();
         }
         m_Filter.End(host);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
+        m_ScriptDebug.Draw(host, m_Fonts.Screen);
     }
 
     private void UploadSceneUniforms(RenderWorld world, Vector3 viewPosition)
@@ -167,12 +169,14 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         }
     }
 
-    private void DrawMeshes(RenderWorld world, bool transparent)
+    private void DrawMeshes(RenderWorld world, int cullingMask, bool transparent)
     {
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
+            if ((cullingMask & (1 << (renderer.GameObject.Layer & 31))) == 0)
+                continue;
             var color = renderer.BaseColor;
             if ((color.a < 0.999f) != transparent || color.a <= 0f)
                 continue;

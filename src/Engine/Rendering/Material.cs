@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.Rendering;
 
 /// <summary>
@@ -23,45 +21,84 @@ public sealed class Material : DataAsset
     /// <inheritdoc cref="m_TextureScaleU"/>
     public float m_TextureScaleV = 1f;
 
-    // Properties set by code at run time (a second lightmap, a blend); not authored, not cloned.
-    private Dictionary<int, float>? m_Floats;
-    private Dictionary<int, Vector4>? m_Vectors;
-    private Dictionary<int, Texture?>? m_Textures;
+    /// <summary>Colour property name of <see cref="m_Color"/> ("_Color" is taken too).</summary>
+    public const string MainColorProperty = "_MainColor";
 
-    /// <summary>Sets a float property of this material.</summary>
-    public void SetFloat(int id, float value) => (m_Floats ??= new())[id] = value;
+    /// <summary>Colour property name of <see cref="m_EmissionColor"/>.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
 
-    /// <inheritdoc cref="SetFloat(int, float)"/>
-    public void SetFloat(string name, float value) => SetFloat(StringId.StringToId(name), value);
+    /// <summary>Texture property name of <see cref="m_Texture"/> ("_MainTex" is taken too).</summary>
+    public const string MainTextureProperty = "_MainTexture";
 
-    /// <summary>Sets a vector property of this material.</summary>
-    public void SetVector(int id, Vector4 value) => (m_Vectors ??= new())[id] = value;
+    // Named properties the window does not draw itself are kept here, for effects and for scripts that read them back.
+    private Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
+    private Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
+    private Dictionary<string, Texture?> m_Textures = new(StringComparer.Ordinal);
 
-    /// <inheritdoc cref="SetVector(int, Vector4)"/>
-    public void SetVector(string name, Vector4 value) => SetVector(StringId.StringToId(name), value);
+    /// <summary>Sets a colour property; the main and emission colours go to their fields.</summary>
+    public void SetColor(string name, Color value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (IsMainColor(name))
+            m_Color = value;
+        else if (name == EmissionColorProperty)
+            m_EmissionColor = value;
+        else
+            m_Colors[name] = value;
+    }
 
-    /// <summary>Sets a texture property of this material.</summary>
-    public void SetTexture(int id, Texture? value) => (m_Textures ??= new())[id] = value;
+    /// <summary>A colour property; black for one never set.</summary>
+    public Color GetColor(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (IsMainColor(name))
+            return m_Color;
+        if (name == EmissionColorProperty)
+            return m_EmissionColor;
+        return m_Colors.GetValueOrDefault(name, Color.Black);
+    }
 
-    /// <inheritdoc cref="SetTexture(int, Texture?)"/>
-    public void SetTexture(string name, Texture? value) => SetTexture(StringId.StringToId(name), value);
+    /// <summary>Sets a float property.</summary>
+    public void SetFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        m_Floats[name] = value;
+    }
 
-    /// <summary>A float property, or <paramref name="fallback"/> when never set.</summary>
-    public float GetFloat(int id, float fallback = 0f) => m_Floats is not null && m_Floats.TryGetValue(id, out float v) ? v : fallback;
+    /// <summary>A float property; 0 for one never set.</summary>
+    public float GetFloat(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return m_Floats.GetValueOrDefault(name);
+    }
 
-    /// <inheritdoc cref="GetFloat(int, float)"/>
-    public float GetFloat(string name, float fallback = 0f) => GetFloat(StringId.StringToId(name), fallback);
+    /// <summary>Sets a texture property; the main texture also sets <see cref="m_Texture"/> to its file.</summary>
+    public void SetTexture(string name, Texture? texture)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        m_Textures[name] = texture;
+        if (IsMainTexture(name))
+            m_Texture = texture?.m_File ?? string.Empty;
+    }
 
-    /// <summary>A vector property, or <paramref name="fallback"/>.</summary>
-    public Vector4 GetVector(int id, Vector4 fallback = default) => m_Vectors is not null && m_Vectors.TryGetValue(id, out var v) ? v : fallback;
+    /// <summary>A texture property set before, or null.</summary>
+    public Texture? GetTexture(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return m_Textures.GetValueOrDefault(name);
+    }
 
-    /// <summary>A texture property, or null.</summary>
-    public Texture? GetTexture(int id) => m_Textures is not null && m_Textures.TryGetValue(id, out var v) ? v : null;
+    /// <summary>A copy with its own named properties.</summary>
+    public override DataAsset Clone()
+    {
+        var copy = (Material)base.Clone();
+        copy.m_Colors = new Dictionary<string, Color>(m_Colors, StringComparer.Ordinal);
+        copy.m_Floats = new Dictionary<string, float>(m_Floats, StringComparer.Ordinal);
+        copy.m_Textures = new Dictionary<string, Texture?>(m_Textures, StringComparer.Ordinal);
+        return copy;
+    }
 
-    /// <inheritdoc cref="GetTexture(int)"/>
-    public Texture? GetTexture(string name) => GetTexture(StringId.StringToId(name));
+    private static bool IsMainColor(string name) => name is MainColorProperty or "_Color";
 
-    /// <summary>Whether code set a property of any kind under <paramref name="id"/>.</summary>
-    public bool HasProperty(int id) =>
-        (m_Floats?.ContainsKey(id) ?? false) || (m_Vectors?.ContainsKey(id) ?? false) || (m_Textures?.ContainsKey(id) ?? false);
+    private static bool IsMainTexture(string name) => name is MainTextureProperty or "_MainTex";
 }

@@ -60,14 +60,4 @@ public sealed class ShaderGlobalsTests : IDisposable
         Assert.False(camera.TakePendingRender());
         Assert.Equal(1, camera.m_TargetTexture.RenderedFrames);
     }
-
-    [Fact]
-    public void Material_properties_set_by_code_are_not_cloned()
-    {
-        var material = DataAsset.Create<Material>("Wall");
-        material.SetFloat("_LightmapTransition", 0.5f);
-
-        Assert.Equal(0.5f, material.GetFloat("_LightmapTransition"));
-        Assert.False(((Material)material.Clone()).HasProperty(StringId.StringToId("_LightmapTransition")));
-    }
 }

@@ -35,6 +35,12 @@ public class LocalVisualSceneController : Behaviour
     [Serializable]
     public class DualLightmapController
     {
+        /// <summary>Name of the second-lightmap texture property.</summary>
+        public const string kLightmapBName = "scene_LightmapB";
+
+        /// <summary>Name of the blend property.</summary>
+        public const string kLightmapTransitionName = "_LightmapTransition";
+
         private int m_LightmapBId, m_LightmapTransitionId;
 
         /// <summary>The second lightmap.</summary>
@@ -50,11 +56,16 @@ public class LocalVisualSceneController : Behaviour
             m_LightmapTransitionId = ShaderGlobals.PropertyToID("_LightmapTransition");
         }
 
-        /// <summary>Writes the lightmap and blend onto <paramref name="material"/>.</summary>
+        /// <summary>The identifiers filled by <see cref="Initialize"/> (0 before), for renderers that look
+        /// material properties up by identifier.</summary>
+        public (int LightmapB, int Transition) Identifiers => (m_LightmapBId, m_LightmapTransitionId);
+
+        /// <summary>Writes the lightmap and blend onto <paramref name="material"/> (materials keep their
+        /// properties by name).</summary>
         public void UpdateProperties(Material material)
         {
-            material.SetTexture(m_LightmapBId, m_lightmapB);
-            material.SetFloat(m_LightmapTransitionId, m_lightmapTransition);
+            material.SetTexture(kLightmapBName, m_lightmapB);
+            material.SetFloat(kLightmapTransitionName, m_lightmapTransition);
         }
     }
 }
