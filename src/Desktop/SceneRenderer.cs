@@ -83,6 +83,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             DrawTexts(world);
             Raylib.EndMode3D();
         }
+        HudOverlay.Draw(host, m_Fonts.Screen);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
     }
 
