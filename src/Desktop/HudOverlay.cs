@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Headset;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Color;
@@ -8,24 +9,39 @@ using RlColor = Raylib_cs.Color;
 namespace Ombrel.Desktop;
 
 /// <summary>
-/// Draws the host's screen elements over the 3D view, in their order: the head-up display, the black
-/// fade (a full-screen rectangle whose alpha is the fade level) and the debugging texts. Rectangles
-/// are placed by their anchors as fractions of the window; text is centred vertically in its
-/// rectangle. Walks the list by index and allocates nothing.
+/// Draws over the 3D view: the host's screen elements below <see cref="FadeSortOrder"/> (the head-up
+/// display), then the headset's screen fade (a full-screen rectangle of the fade colour whose alpha is
+/// the fade level), then the remaining elements (debugging texts stay readable in the black).
+/// Rectangles are placed by their anchors as fractions of the window; text is centred vertically in
+/// its rectangle. Walks the list by index and allocates nothing.
 /// </summary>
 internal static class HudOverlay
 {
-    /// <summary>Draws every enabled screen element of <paramref name="host"/>.</summary>
+    /// <summary>Elements of this order and above are drawn over the fade.</summary>
+    public const int FadeSortOrder = 1000;
+
+    /// <summary>Draws the screen elements and the fade of <paramref name="host"/>.</summary>
     public static void Draw(EngineHost host, Font font)
     {
         var elements = ScreenElement.ActiveOf(host);
-        if (elements.Count == 0)
-            return;
         float width = Raylib.GetScreenWidth();
         float height = Raylib.GetScreenHeight();
-        for (int i = 0; i < elements.Count; i++)
+        int i = 0;
+        for (; i < elements.Count && elements[i].m_SortOrder < FadeSortOrder; i++)
+            DrawElement(elements[i], font, width, height);
+        var fade = Headset.For(host).ScreenFade;
+        if (fade is not null && fade.CurrentAlpha > 0f)
         {
-            var e = elements[i];
+            var c = fade.m_FadeColor;
+            Raylib.DrawRectangle(0, 0, (int)width + 1, (int)height + 1, ToRaylib(new EngineColor(c.r, c.g, c.b, c.a * fade.CurrentAlpha)));
+        }
+        for (; i < elements.Count; i++)
+            DrawElement(elements[i], font, width, height);
+    }
+
+    private static void DrawElement(ScreenElement e, Font font, float width, float height)
+    {
+        {
             float x0 = e.m_AnchorMin.X * width;
             float y0 = e.m_AnchorMin.Y * height;
             float w = (e.m_AnchorMax.X - e.m_AnchorMin.X) * width;

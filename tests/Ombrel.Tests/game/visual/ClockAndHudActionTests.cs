@@ -145,7 +145,7 @@ public sealed class ClockAndHudActionTests : IDisposable
 
         Assert.Equal(expected.Split(' '), m_Hud.Calls);
         Assert.Equal("Done", machine.ActiveStateName);
-        Assert.Equal(0f, m_Hud.Fade.CurrentLevel);
+        Assert.Equal(0f, m_Hud.Fade.CurrentAlpha);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class FadeControllerTests : IDisposable
 
         Assert.Contains("end:move", m_Hud.Calls);
         Assert.Contains("[Fade Controller] Refused black fade with lower priority 3.", m_Hud.Warnings);
-        Assert.Equal(1f, m_Hud.Fade.CurrentLevel);
+        Assert.Equal(1f, m_Hud.Fade.CurrentAlpha);
     }
 
     [Fact]
@@ -55,11 +55,11 @@ public sealed class FadeControllerTests : IDisposable
         Assert.DoesNotContain("end:move", m_Hud.Calls);
         m_Hud.Run(2);
         // The first step runs inside the request with the last frame's time (0.02 s), then two frames of 0.1 s.
-        Assert.Equal(0.44f, m_Hud.Fade.CurrentLevel, 3);
+        Assert.Equal(0.44f, m_Hud.Fade.CurrentAlpha, 3);
         m_Hud.Run(5);
 
-        Assert.Equal(1f, m_Hud.Fade.CurrentLevel);
-        Assert.Equal(1f, m_Hud.Overlay.m_Color.a);
+        Assert.Equal(1f, m_Hud.Fade.CurrentAlpha);
+        Assert.Same(m_Hud.Fade, Engine.Headset.Headset.For(m_Hud.Host).ScreenFade);
         Assert.Single(m_Hud.Calls, "end:move");
     }
 
@@ -77,7 +77,7 @@ public sealed class FadeControllerTests : IDisposable
         // The interrupted fade back reports its end, but its reset does not undo the new black.
         Assert.Equal(new[] { "ongoing:true", "lock", "end:clear", "end:black" }, m_Hud.Calls);
         Assert.Equal(5, m_Hud.Controller.ActivePriority);
-        Assert.Equal(1f, m_Hud.Fade.CurrentLevel);
+        Assert.Equal(1f, m_Hud.Fade.CurrentAlpha);
         m_Hud.Request(FADE_IN, 0f, 3, "move");
         Assert.Contains("[Fade Controller] Refused black fade with lower priority 3.", m_Hud.Warnings);
     }
@@ -87,23 +87,23 @@ public sealed class FadeControllerTests : IDisposable
     {
         m_Hud.Request(FADE_IN, 0.5f, 3, "move");
         m_Hud.Run(2);
-        float reached = m_Hud.Fade.CurrentLevel;
+        float reached = m_Hud.Fade.CurrentAlpha;
 
         m_Hud.Request(FADE_IN, 0.5f, 5, "script");
         Assert.DoesNotContain("end:move", m_Hud.Calls);
         // The new fade goes on from the level reached instead of jumping back to clear.
-        Assert.True(m_Hud.Fade.CurrentLevel >= reached);
+        Assert.True(m_Hud.Fade.CurrentAlpha >= reached);
         m_Hud.Run(10);
 
         Assert.Equal(new[] { "end:move", "end:script" }, m_Hud.Calls.Where(c => c.StartsWith("end", StringComparison.Ordinal)));
-        Assert.Equal(1f, m_Hud.Fade.CurrentLevel);
+        Assert.Equal(1f, m_Hud.Fade.CurrentAlpha);
     }
 
     [Fact]
     public void A_zero_duration_fade_sets_the_level_and_calls_back_within_the_request()
     {
         m_Hud.Request(FADE_IN, 0f, 1, "blink");
-        Assert.Equal(1f, m_Hud.Fade.CurrentLevel);
+        Assert.Equal(1f, m_Hud.Fade.CurrentAlpha);
         Assert.Contains("end:blink", m_Hud.Calls);
     }
 
@@ -117,15 +117,15 @@ public sealed class FadeControllerTests : IDisposable
         Assert.DoesNotContain("end:pause", m_Hud.Calls);
         m_Hud.Run(2);
         Assert.Contains("end:pause", m_Hud.Calls);
-        Assert.Equal(1f, m_Hud.Fade.CurrentLevel);
+        Assert.Equal(1f, m_Hud.Fade.CurrentAlpha);
     }
 
     [Fact]
     public void A_fade_back_on_a_clear_screen_starts_from_black()
     {
         m_Hud.Request(FADE_OUT, 0.5f, 0, "clear");
-        Assert.InRange(m_Hud.Fade.CurrentLevel, 0.7f, 1f);
+        Assert.InRange(m_Hud.Fade.CurrentAlpha, 0.7f, 1f);
         m_Hud.Run(6);
-        Assert.Equal(0f, m_Hud.Fade.CurrentLevel);
+        Assert.Equal(0f, m_Hud.Fade.CurrentAlpha);
     }
 }

@@ -28,9 +28,7 @@ internal sealed class HudFixture : IDisposable
             BlackboardFixture.Empty("EVT_Opened"));
         var hud = new GameObject("HUD");
         hud.SetActive(false);
-        Overlay = hud.AddComponent<ScreenElement>();
         Fade = hud.AddComponent<ScreenFade>();
-        Fade.Overlay = Overlay;
         Controller = hud.AddComponent<FadeController>();
         Controller.ScreenFade = Fade;
         hud.SetActive(true);
@@ -47,8 +45,6 @@ internal sealed class HudFixture : IDisposable
     public BlackboardFixture Board { get; }
 
     public EngineHost Host => Board.Host;
-
-    public ScreenElement Overlay { get; }
 
     public ScreenFade Fade { get; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Headset;
 using Engine.Rendering;
 
 namespace VelkFramework.Experimental.WaypointSystem;
@@ -32,10 +33,6 @@ public class WaypointAgent : Behaviour
     /// <summary>The destination of the move in progress; set exactly while a move is in progress.</summary>
     [NonSerialized]
     protected WaypointBase? m_NextWaypoint;
-
-    /// <summary>Recenters the head tracking so the present head direction becomes the rig's forward.
-    /// Set by the headset layer; without one the camera's cleared yaw is all there is to do.</summary>
-    public static Action? RecenterTracking { get; set; }
 
     /// <summary>The waypoint the agent stands on, or none.</summary>
     public WaypointBase? CurrentWaypoint => m_CurrentWaypoint != null ? m_CurrentWaypoint : null;
@@ -98,7 +95,7 @@ public class WaypointAgent : Behaviour
             var euler = camera.LocalEulerAngles;
             camera.LocalRotation = MathEx.FromEuler(euler.X, 0f, euler.Z);
         }
-        RecenterTracking?.Invoke();
+        Headset.For(GameObject.Host).Recenter();
         OnWaypointMovementContinue?.Invoke(destination);
         return true;
     }
@@ -147,7 +144,6 @@ public class WaypointAgent : Behaviour
             OnWaypointMovementBegin = null;
             OnWaypointMovementContinue = null;
             OnWaypointMovementEnd = null;
-            RecenterTracking = null;
         });
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace VelkFramework.Experimental.WaypointSystem;
@@ -17,7 +18,7 @@ public class WaypointVisualBase : Behaviour
 
     /// <summary>Switched with the renderer; the pointer ray can only hit a marker whose collider is on.</summary>
     [SerializeField]
-    protected Behaviour? m_Collider;
+    protected Collider? m_Collider;
 
     /// <summary>The waypoint this visual belongs to.</summary>
     [SerializeField]
@@ -31,7 +32,7 @@ public class WaypointVisualBase : Behaviour
     public virtual bool Shown => m_Shown;
 
     /// <summary>The marker's collider.</summary>
-    public virtual Behaviour? Collider => m_Collider;
+    public virtual Collider? Collider => m_Collider;
 
     /// <summary>The waypoint this visual belongs to.</summary>
     public WaypointBase? Waypoint

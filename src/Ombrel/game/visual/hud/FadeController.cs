@@ -1,4 +1,5 @@
 using Engine;
+using Engine.EventSystems;
 using Ombrel.Blackboard;
 using VelkFramework.Blackboard;
 
@@ -21,7 +22,7 @@ public class FadeController : Behaviour
 
     /// <summary>The main pointer raycaster, switched off while the screen is black.</summary>
     [SerializeField]
-    protected Behaviour? m_Raycaster;
+    protected BaseRaycaster? m_Raycaster;
 
     /// <summary>The value of "HUD_FadeOngoing", taken on creation.</summary>
     [NonSerialized]
@@ -39,6 +40,13 @@ public class FadeController : Behaviour
 
     /// <summary>The priority that holds the screen black, or 0.</summary>
     public int ActivePriority => m_BlackFadeActivePriority;
+
+    /// <summary>The main pointer raycaster.</summary>
+    public BaseRaycaster? Raycaster
+    {
+        get => m_Raycaster;
+        set => m_Raycaster = value;
+    }
 
     /// <summary>The overlay this controller drives.</summary>
     public ScreenFade? ScreenFade

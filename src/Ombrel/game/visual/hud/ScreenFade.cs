@@ -1,25 +1,21 @@
 using System.Collections;
 using Engine;
-using Engine.Rendering;
+using Engine.Headset;
 
 namespace Ombrel.UI;
 
 /// <summary>
-/// The black overlay over the player's view: an opacity level from 0 (clear) to 1 (covered), faded
-/// over time by one routine at a time, and drawn by a full-screen <see cref="ScreenElement"/>. The
-/// overlay never fades by itself when it is created.
+/// The black overlay over the player's view, on the headset's screen fade: an opacity level from 0
+/// (clear) to 1 (covered), faded over time by one routine at a time. The overlay never fades by itself
+/// when it is created.
 /// </summary>
 /// <remarks>A fade that interrupts a running one continues from the level reached, so the screen does
 /// not jump. The interrupted fade's completion is not lost: when the new fade goes the same way, it is
 /// reported when the new fade ends (a producer waiting for black gets it once the screen is black);
 /// when the new fade goes the other way it is reported at once. A fade started while the overlay is
 /// idle starts from its own start level.</remarks>
-public class ScreenFade : Behaviour
+public class ScreenFade : HeadsetScreenFade
 {
-    /// <summary>The element that draws the overlay; its colour's alpha follows the level.</summary>
-    [SerializeField]
-    protected ScreenElement? m_Overlay;
-
     /// <summary>A reusable end-of-frame wait.</summary>
     [NonSerialized]
     protected WaitForEndOfFrame m_WaitForEndOfFrame = WaitForEndOfFrame.Instance;
@@ -36,28 +32,10 @@ public class ScreenFade : Behaviour
     [NonSerialized]
     protected TimeUpdate.DTCallback m_TimeUpdateCallback = TimeUpdate.GetTimeUpdate(false);
 
-    private float m_Level;
     private float m_RunningEnd;
-
-    /// <summary>The opacity, 0 clear to 1 covered.</summary>
-    public float CurrentLevel => m_Level;
-
-    /// <summary>Whether the overlay covers anything (opacity above 0).</summary>
-    public bool IsFading => m_Level > 0f;
 
     /// <summary>Whether a fade routine runs.</summary>
     public bool IsRunning => m_FadeRoutine is not null && !m_FadeRoutine.IsDone;
-
-    /// <summary>The element that draws the overlay.</summary>
-    public ScreenElement? Overlay
-    {
-        get => m_Overlay;
-        set
-        {
-            m_Overlay = value;
-            SetLevel(m_Level);
-        }
-    }
 
     /// <summary>Where the frame time comes from (scaled or unscaled).</summary>
     public TimeUpdate.DTCallback TimeUpdateCallback
@@ -76,18 +54,13 @@ public class ScreenFade : Behaviour
     public void FadeOut(float fadeTime, Action? onFadeEnd) => SetUpFade(1f, 0f, fadeTime, onFadeEnd);
 
     /// <summary>Sets the opacity at once.</summary>
-    public void SetLevel(float level)
-    {
-        m_Level = Math.Clamp(level, 0f, 1f);
-        if (m_Overlay != null)
-            m_Overlay.SetAlpha(m_Level);
-    }
+    public void SetLevel(float level) => SetFadeLevel(level);
 
     private void SetUpFade(float start, float end, float fadeTime, Action? onFadeEnd)
     {
         if (IsRunning)
         {
-            start = m_Level;
+            start = CurrentAlpha;
             var interrupted = StopFade();
             if (interrupted is not null)
             {
@@ -120,6 +93,7 @@ public class ScreenFade : Behaviour
     /// <summary>Disabled step: a fade cut off here still reports its end.</summary>
     protected override void OnDisable()
     {
+        base.OnDisable();
         if (m_FadeRoutine is null)
             return;
         var callback = StopFade();

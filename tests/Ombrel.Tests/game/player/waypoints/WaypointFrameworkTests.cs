@@ -182,14 +182,15 @@ public sealed class WaypointFrameworkTests : IDisposable
     {
         var a = MakeWaypoint("A", new Vector3(2, 0, 2), destinationYaw);
         a.KeepPlayerLookDirection = keepLook;
-        m_Camera.LocalRotation = MathEx.FromEuler(10, headYaw, 0);
+        Engine.Headset.Headset.For(m_Host).Device = new Engine.Headset.ScriptedHeadsetDevice().Look(0f, 10f, headYaw);
         m_Host.Step(0.02f);
 
         a.Move_NoTransition(m_Agent);
 
         float rigYaw = MathEx.Wrap360(MathEx.ToEuler(m_Agent.Transform.Rotation).Y);
         Assert.Equal(MathEx.Wrap360(expectedYaw), rigYaw, 2);
-        // The camera's own yaw is cleared; its pitch stays.
+        // The camera's own yaw is cleared (tracking recentered); its pitch stays.
+        Assert.Equal(1, Engine.Headset.Headset.For(m_Host).RecenterCount);
         var local = m_Camera.LocalEulerAngles;
         Assert.Equal(0f, MathEx.DeltaAngle(0, local.Y), 2);
         Assert.Equal(10f, MathEx.DeltaAngle(0, local.X), 2);
