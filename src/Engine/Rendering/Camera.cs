@@ -24,6 +24,30 @@ public sealed class Camera : Behaviour
     /// <summary>Marks the player's camera (the tag "MainCamera" does the same).</summary>
     public bool m_IsMain;
 
+    /// <summary>Where the camera draws: null for the screen, else this texture.</summary>
+    public RenderTexture? m_TargetTexture;
+
+    /// <summary>Whether the renderer may skip what closed occlusion portals hide.</summary>
+    public bool m_UseOcclusionCulling = true;
+
+    /// <summary>Renders requested with <see cref="Render"/> and not yet drawn by the renderer.</summary>
+    public int PendingRenders { get; private set; }
+
+    /// <summary>Asks the renderer to draw this camera once more into its target, even while the camera
+    /// is disabled (on-demand monitor feeds).</summary>
+    public void Render() => PendingRenders++;
+
+    /// <summary>Called by the renderer after it drew a requested render; returns whether one was pending.</summary>
+    public bool TakePendingRender()
+    {
+        if (PendingRenders == 0)
+            return false;
+        PendingRenders--;
+        if (m_TargetTexture is not null)
+            m_TargetTexture.RenderedFrames++;
+        return true;
+    }
+
     /// <summary>Whether this camera counts as a main camera.</summary>
     public bool IsMainCandidate => m_IsMain || GameObject.Tag == MainCameraTag;
 
