@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Ombrel.WaypointSystem;
 using VelkFramework.Experimental.WaypointSystem;
 
 namespace Ombrel;
@@ -16,7 +17,7 @@ public class PlayerManager : Behaviour
 
     /// <summary>The rig's waypoint agent.</summary>
     [SerializeField]
-    protected WaypointAgent? m_PlayerWaypointAgent;
+    protected PlayerWaypointAgent? m_PlayerWaypointAgent;
 
     /// <summary>The registered player manager, or none (there is no search).</summary>
     public static PlayerManager? Instance => s_Instance != null ? s_Instance : null;
@@ -25,14 +26,14 @@ public class PlayerManager : Behaviour
     public static bool IsApplicationQuitting => s_ApplicationQuitting;
 
     /// <summary>The rig's waypoint agent.</summary>
-    public WaypointAgent? WaypointAgent
+    public PlayerWaypointAgent? WaypointAgent
     {
         get => m_PlayerWaypointAgent != null ? m_PlayerWaypointAgent : null;
         internal set => m_PlayerWaypointAgent = value;
     }
 
     /// <summary>The agent's current waypoint, or none.</summary>
-    public WaypointBase? CurrentWaypoint => WaypointAgent?.CurrentWaypoint;
+    public Waypoint? CurrentWaypoint => WaypointAgent?.CurrentWaypoint as Waypoint;
 
     /// <summary>Enabled step: registers as the instance (a later one replaces an earlier one).</summary>
     protected override void OnEnable() => s_Instance = this;

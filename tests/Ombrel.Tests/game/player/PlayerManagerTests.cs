@@ -14,11 +14,11 @@ public sealed class PlayerManagerTests : IDisposable
 
     public void Dispose() => m_Host.Dispose();
 
-    private static (PlayerManager Manager, WaypointAgent Agent) MakeRig()
+    private static (PlayerManager Manager, Ombrel.WaypointSystem.PlayerWaypointAgent Agent) MakeRig()
     {
         var rig = new GameObject("Player");
         rig.SetActive(false);
-        var agent = rig.AddComponent<WaypointAgent>();
+        var agent = rig.AddComponent<Ombrel.WaypointSystem.PlayerWaypointAgent>();
         var manager = rig.AddComponent<PlayerManager>();
         manager.WaypointAgent = agent;
         rig.SetActive(true);
@@ -43,7 +43,7 @@ public sealed class PlayerManagerTests : IDisposable
     public void Change_position_moves_only_the_position()
     {
         var (manager, agent) = MakeRig();
-        var spot = new GameObject("Spot").AddComponent<WaypointBase>();
+        var spot = new GameObject("Spot").AddComponent<Ombrel.WaypointSystem.Waypoint>();
         m_Host.Step(0.02f);
         spot.Move_NoTransition(agent);
         manager.Transform.Rotation = MathEx.FromEuler(0, 40, 0);
@@ -69,7 +69,7 @@ public sealed class PlayerManagerTests : IDisposable
 
         var spotObject = new GameObject("Spot");
         spotObject.Transform.Position = new Vector3(2, 0, 3);
-        var spot = spotObject.AddComponent<WaypointBase>();
+        var spot = spotObject.AddComponent<Ombrel.WaypointSystem.Waypoint>();
         m_Host.Step(0.02f);
         spot.Move_NoTransition(agent);
         manager.ChangePosition(Vector3.Zero);

@@ -34,6 +34,13 @@ public class WaypointVisualBase : Behaviour
     /// <summary>The marker's collider.</summary>
     public virtual Collider? Collider => m_Collider;
 
+    /// <summary>Sets the collider (for tests that build markers in code).</summary>
+    internal Collider? ColliderForTests
+    {
+        get => m_Collider;
+        set => m_Collider = value;
+    }
+
     /// <summary>The waypoint this visual belongs to.</summary>
     public WaypointBase? Waypoint
     {
