@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Headset;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Color;
@@ -9,33 +8,20 @@ using RlColor = Raylib_cs.Color;
 namespace Ombrel.Desktop;
 
 /// <summary>
-/// Draws over the 3D view: the host's screen elements below <see cref="FadeSortOrder"/> (the head-up
-/// display), then the headset's screen fade (a full-screen rectangle of the fade colour whose alpha is
-/// the fade level), then the remaining elements (debugging texts stay readable in the black).
-/// Rectangles are placed by their anchors as fractions of the window; text is centred vertically in
-/// its rectangle. Walks the list by index and allocates nothing.
+/// Draws the host's screen elements (the head-up display and the debugging texts) over the 3D view,
+/// lower sort order first. The black fade is drawn over them by the reticle overlay. Rectangles are
+/// placed by their anchors as fractions of the window; text is centred vertically in its rectangle.
+/// Walks the list by index and allocates nothing.
 /// </summary>
 internal static class HudOverlay
 {
-    /// <summary>Elements of this order and above are drawn over the fade.</summary>
-    public const int FadeSortOrder = 1000;
-
-    /// <summary>Draws the screen elements and the fade of <paramref name="host"/>.</summary>
+    /// <summary>Draws the screen elements of <paramref name="host"/>.</summary>
     public static void Draw(EngineHost host, Font font)
     {
         var elements = ScreenElement.ActiveOf(host);
         float width = Raylib.GetScreenWidth();
         float height = Raylib.GetScreenHeight();
-        int i = 0;
-        for (; i < elements.Count && elements[i].m_SortOrder < FadeSortOrder; i++)
-            DrawElement(elements[i], font, width, height);
-        var fade = Headset.For(host).ScreenFade;
-        if (fade is not null && fade.CurrentAlpha > 0f)
-        {
-            var c = fade.m_FadeColor;
-            Raylib.DrawRectangle(0, 0, (int)width + 1, (int)height + 1, ToRaylib(new EngineColor(c.r, c.g, c.b, c.a * fade.CurrentAlpha)));
-        }
-        for (; i < elements.Count; i++)
+        for (int i = 0; i < elements.Count; i++)
             DrawElement(elements[i], font, width, height);
     }
 

@@ -7,7 +7,7 @@ namespace Engine.EventSystems;
 /// long as the module exists. A ray input that is switched off leaves at once: what it was over
 /// gets its exit and what it had pressed gets its up, without a click.
 /// </summary>
-public class VRInputModule : BaseInputModule
+public class VRInputModule : BaseInputModule, IPointerHoverQuery
 {
     /// <summary>Longest gap, in unscaled seconds, between two presses that count as a double click.</summary>
     public const float DoubleClickTime = 0.3f;
@@ -43,6 +43,21 @@ public class VRInputModule : BaseInputModule
     {
         ArgumentNullException.ThrowIfNull(rayInput);
         return m_VREventData.TryGetValue(rayInput.HashID, out var data) ? data : null;
+    }
+
+    /// <summary>Whether any ray input's pointer is over <paramref name="target"/> (hit or an ancestor of the hit).</summary>
+    public bool IsPointerOver(GameObject target)
+    {
+        for (int i = 0; i < m_AllEventData.Count; i++)
+        {
+            var hovered = m_AllEventData[i].Hovered;
+            for (int j = 0; j < hovered.Count; j++)
+            {
+                if (ReferenceEquals(hovered[j], target))
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>One frame of pointer processing.</summary>

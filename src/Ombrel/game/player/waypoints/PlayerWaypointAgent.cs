@@ -51,9 +51,6 @@ public class PlayerWaypointAgent : WaypointAgent
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathEx.Deg2Rad) * Transform.Rotation;
     }
 
-    /// <summary>Releases what the player holds, then places the rig.</summary>
-    public override bool OnMoveContinue(WaypointBase destination) => base.OnMoveContinue(destination);
-
     private void Blink()
     {
         FadeRequests.Send(FadeControlVariable.Procedure.FADE_IN, 0f, kBlinkPriority, null);
@@ -76,6 +73,17 @@ public class PlayerWaypointAgent : WaypointAgent
     private static bool TryReadTurn(out float degrees)
     {
         degrees = 0f;
-        return false;
+        var input = InputManager.Current;
+        if (input is null)
+            return false;
+        if (input.GetDPadActionLeft(0))
+            degrees = -45f;
+        else if (input.GetDPadActionRight(0))
+            degrees = 45f;
+        else if (input.GetDPadActionDown(0))
+            degrees = 180f;
+        else
+            return false;
+        return true;
     }
 }

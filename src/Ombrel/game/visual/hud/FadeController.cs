@@ -24,6 +24,10 @@ public class FadeController : Behaviour
     [SerializeField]
     protected BaseRaycaster? m_Raycaster;
 
+    /// <summary>The value of "HUD_ReticleState", taken on creation.</summary>
+    [NonSerialized]
+    protected ReticleControlVariable? m_ReticleVariable;
+
     /// <summary>The value of "HUD_FadeOngoing", taken on creation.</summary>
     [NonSerialized]
     protected BoolVariable? m_FadeOngoingVariable;
@@ -161,7 +165,19 @@ public class FadeController : Behaviour
         BlackboardManager.Instance?.Invoke(BlackboardKeys.HUD_FadeOngoing);
     }
 
-    private void TakeReticleVariable(BlackboardManager? manager) { }
+    private void TakeReticleVariable(BlackboardManager? manager)
+    {
+        if (manager is not null && manager.HasKey(BlackboardKeys.HUD_ReticleState))
+            m_ReticleVariable = manager.GetValue(BlackboardKeys.HUD_ReticleState) as ReticleControlVariable;
+    }
 
-    private void SendReticle(bool show) { }
+    private void SendReticle(bool show)
+    {
+        if (m_ReticleVariable is not null)
+        {
+            m_ReticleVariable.m_State = show ? Reticle.State.Show : Reticle.State.Hide;
+            m_ReticleVariable.m_Priority = Reticle.kHighPriority;
+        }
+        BlackboardManager.Instance?.Invoke(BlackboardKeys.HUD_ReticleState);
+    }
 }
