@@ -24,6 +24,8 @@ internal sealed class HudFixture : IDisposable
             BlackboardFixture.Entry<HUDVariable>(BlackboardKeys.EVT_HUDState),
             BlackboardFixture.Entry<InfoMessageControlVariable>(BlackboardKeys.HUD_ShowInfoMessage),
             BlackboardFixture.Empty(BlackboardKeys.HUD_HideInfoMessage),
+            BlackboardFixture.Entry<BoolVariable>(BlackboardKeys.SYS_BlockWaypoints),
+            BlackboardFixture.Empty(BlackboardKeys.SYS_ForceWaypointsToLookAtPlayer),
             BlackboardFixture.Empty("EVT_Closed"),
             BlackboardFixture.Empty("EVT_Opened"));
         var hud = new GameObject("HUD");

@@ -31,7 +31,7 @@ public class FSMIsInteractableEnabled : ScriptAction
     {
         var target = m_TargetObject?.Value;
         var interactable = target == null ? null : target!.GetComponentInChildren<InteractableBase>(includeInactive: true);
-        Finish();
         SendEvent(interactable is not null && interactable.Enabled ? m_ActiveEvent : m_NotActiveEvent);
+        Finish();
     }
 }

@@ -40,7 +40,8 @@ public class FSMWaitForMovementContinue : ScriptAction
     {
         if (m_Handler is not null)
             WaypointAgent.OnWaypointMovementContinue -= m_Handler;
-        Finish();
+        // The event first: finishing first would let the state's finished transition win.
         SendEvent(m_Event);
+        Finish();
     }
 }
