@@ -109,7 +109,7 @@ public class WaypointIconVisual : WaypointVisualBase
     {
         get
         {
-            if (s_MainCamera == null || s_MainCamera.IsDestroyRequested)
+            if (s_MainCamera == null || s_MainCamera.IsDestroyRequested || !s_MainCamera.GameObject.ActiveInHierarchy)
             {
                 var camera = Camera.Main;
                 s_MainCamera = camera is null ? null : camera.Transform;

@@ -48,6 +48,27 @@ public sealed class PlayerWaypointTests : IDisposable
     }
 
     [Fact]
+    public void Icons_follow_a_main_camera_that_replaced_the_first_one()
+    {
+        var (start, a, iconA, _, _) = ThreePlaces();
+        var oldHead = m_Fx.Head.GameObject;
+        var newHead = new GameObject("New Head") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        newHead.Transform.Position = new Vector3(0, 1.6f, 10);
+        newHead.AddComponent<Engine.Rendering.Camera>();
+        Engine.EngineObject.Destroy(oldHead);
+        m_Fx.Run(1);
+        newHead.Transform.Rotation = MathEx.LookRotation(new Vector3(0, 0, -1), Vector3.UnitY);
+
+        start.ShowVisibleList(false);
+        start.ShowVisibleList(true);
+        m_Fx.Run(11);
+
+        // The scale is taken from the new camera's distance (6 m), not the destroyed one's (4 m).
+        Assert.True(a.Shown);
+        Assert.Equal(0.1f + 0.2f * (Vector3.Distance(newHead.Transform.Position, iconA.Transform.Position) / 20f), iconA.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void No_icon_lights_up_when_none_lies_inside_its_cone()
     {
         var (_, _, iconA, _, iconB) = ThreePlaces();
