@@ -64,6 +64,7 @@ public class WaypointBase : Behaviour
     private Routine? m_MoveRoutine;
     private WaypointAgent? m_MovingAgent;
     private bool m_FirstRunDone;
+    private bool m_Quitting;
 
     /// <summary>Whether a visual is registered and shows itself.</summary>
     public virtual bool Shown => m_WaypointVisual != null && m_WaypointVisual.Shown;
@@ -115,9 +116,12 @@ public class WaypointBase : Behaviour
     /// agent does not keep a move in progress that will never end.</summary>
     protected override void OnDisable()
     {
-        if (m_MovingAgent is not null)
+        if (m_MovingAgent is not null && !m_Quitting)
             AbandonMove();
     }
+
+    /// <summary>Quit step: the teardown that follows gives up nothing.</summary>
+    protected override void OnApplicationQuit() => m_Quitting = true;
 
     /// <summary>Runs when the component first runs: every waypoint starts hidden.</summary>
     protected virtual void OnFirstRun()
