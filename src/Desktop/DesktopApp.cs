@@ -9,7 +9,7 @@ namespace Ombrel.Desktop;
 /// <summary>
 /// The window and its loop: opens the window and the audio device, makes the engine host over the
 /// content, steps the host once per window frame (the host draws at its render stage) and shuts
-/// everything down in order when the window closes, Esc is pressed or the frame budget is spent.
+/// everything down in order when the window closes, F10 is pressed or the frame budget is spent.
 /// </summary>
 internal sealed class DesktopApp
 {
@@ -80,7 +80,7 @@ internal sealed class DesktopApp
             Console.Error.WriteLine("The window could not be opened (is a display available?).");
             return FailureExitCode;
         }
-        // Esc is handled below, so that quitting always runs the game's quit step.
+        // Esc is the headset's back button; quitting (F10, below) always runs the game's quit step.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
 
@@ -106,10 +106,12 @@ internal sealed class DesktopApp
             // The keyboard latches first in the input stage, so everything after it sees this frame's keys.
             var keys = new DesktopKeyboard(Engine.Input.Keyboard.For(host));
             m_Keys = keys;
-            var look = new MouseLook();
-            host.AddStep(FrameStage.Input, look);
+            var headset = Engine.Headset.Headset.For(host);
+            var look = new DesktopHeadsetDevice(host, headset);
+            headset.Device = look;
             host.AddStep(FrameStage.Render, renderer);
             host.AddStep(FrameStage.Render, subtitles);
+            host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
             exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer) : FailureExitCode;
             look.Release();
             host.Quit();
@@ -141,7 +143,7 @@ internal sealed class DesktopApp
         long last = clock.ElapsedTicks;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape) || host.QuitRequested)
+            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.F10) || host.QuitRequested)
                 break;
             long now = clock.ElapsedTicks;
             float measured = frames == 0 ? FirstFrameTime : (float)((now - last) / (double)Stopwatch.Frequency);

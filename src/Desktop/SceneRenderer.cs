@@ -91,6 +91,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             Raylib.EndMode3D();
         }
         m_Filter.End(host);
+        HudOverlay.Draw(host, m_Fonts.Screen);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
         m_ScriptDebug.Draw(host, m_Fonts.Screen);
     }

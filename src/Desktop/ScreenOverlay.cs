@@ -9,7 +9,7 @@ namespace Ombrel.Desktop;
 internal sealed class ScreenOverlay
 {
     /// <summary>The hint of the window's own controls.</summary>
-    public const string ControlsHint = "Mouse: look   Click: capture mouse   Esc: quit";
+    public const string ControlsHint = "Mouse: look   Click: trigger   Arrows/WASD: swipe   Esc: back   F1: controls   F10: quit";
 
     private static readonly Color s_HintColor = new(220, 220, 210, 150);
 

@@ -2,16 +2,92 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>A box-shaped volume of the object for ray casts and triggers, in the object's local space.
-/// Disabling it takes the object out of those queries.</summary>
-public sealed class BoxCollider : Behaviour
+/// <summary>A box collider: <see cref="Collider.m_Center"/> and <see cref="m_Size"/> in the object's local space, so it turns and scales with the object.</summary>
+public sealed class BoxCollider : Collider
 {
-    /// <summary>Centre of the box in local space.</summary>
-    public Vector3 m_Center = Vector3.Zero;
-
-    /// <summary>Size of the box in local space.</summary>
+    /// <summary>Size of the box along the local axes.</summary>
     public Vector3 m_Size = Vector3.One;
 
-    /// <summary>Whether the box reports objects entering it instead of stopping rays.</summary>
-    public bool m_IsTrigger;
+    /// <summary>Size of the box along the local axes.</summary>
+    public Vector3 Size
+    {
+        get => m_Size;
+        set => m_Size = value;
+    }
+
+    /// <inheritdoc />
+    internal override bool IntersectRay(in Ray ray, out float distance, out Vector3 normal)
+    {
+        // Work in the box's local space: the matrix carries rotation and (non-uniform) scale, and the
+        // ray parameter is the same in both spaces because the mapping is affine.
+        var toLocal = Transform.WorldToLocalMatrix;
+        var origin = Vector3.Transform(ray.Origin, toLocal);
+        var direction = Vector3.TransformNormal(ray.Direction, toLocal);
+        var half = Vector3.Abs(m_Size) * 0.5f;
+        var min = m_Center - half;
+        var max = m_Center + half;
+        float enter = float.NegativeInfinity;
+        float exit = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float o = Component(origin, i);
+            float d = Component(direction, i);
+            float lo = Component(min, i);
+            float hi = Component(max, i);
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    distance = 0f;
+                    normal = default;
+                    return false;
+                }
+                continue;
+            }
+            float t1 = (lo - o) / d;
+            float t2 = (hi - o) / d;
+            float faceSign = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                faceSign = 1f;
+            }
+            if (t1 > enter)
+            {
+                enter = t1;
+                axis = i;
+                sign = faceSign;
+            }
+            if (t2 < exit)
+                exit = t2;
+        }
+        distance = enter;
+        normal = default;
+        // No entry ahead of the origin: a miss, a box behind, or an origin inside the box.
+        if (axis < 0 || enter > exit || enter < 0f)
+            return false;
+        var localNormal = axis switch
+        {
+            0 => new Vector3(sign, 0f, 0f),
+            1 => new Vector3(0f, sign, 0f),
+            _ => new Vector3(0f, 0f, sign),
+        };
+        // Normals go to world space by the inverse transpose of the local-to-world matrix.
+        var worldNormal = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal));
+        normal = Vector3.Normalize(worldNormal);
+        return true;
+    }
+
+    /// <inheritdoc />
+    internal override WorldShape GetWorldShape()
+    {
+        var t = Transform;
+        var rotation = t.Rotation;
+        var scale = Vector3.Abs(t.LossyScale);
+        return WorldShape.Box(t.TransformPoint(m_Center), rotation, Vector3.Abs(m_Size) * scale * 0.5f);
+    }
+
+    private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 }

@@ -6,6 +6,6 @@ namespace Engine.Physics;
 /// </summary>
 public interface ITriggerEnterHandler
 {
-    /// <summary>A body entered the trigger; <paramref name="other"/> is the entering body's collider (or its object's transform).</summary>
+    /// <summary>A body entered the trigger; <paramref name="other"/> is the entering body's collider.</summary>
     void OnTriggerEnter(Component other);
 }

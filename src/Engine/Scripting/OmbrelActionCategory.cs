@@ -11,4 +11,7 @@ public static class OmbrelActionCategory
 
     /// <summary>Save-slot actions.</summary>
     public const string Save = "[Velk] Save";
+
+    /// <summary>Player input actions (buttons, swipes, the pointer).</summary>
+    public const string Input = "[Velk] Input";
 }

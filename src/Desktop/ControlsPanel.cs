@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// A small panel with the desktop controls, shown on the first start until it is dismissed (Enter);
+/// the dismissal is kept in the stored settings. F1 shows or hides it at any time.
+/// </summary>
+internal sealed class ControlsPanel
+{
+    /// <summary>Stored-settings key set to 1 once the panel was dismissed.</summary>
+    public const string DismissedKey = "desktop.controlsPanelDismissed";
+
+    private static readonly string[] s_Lines =
+    [
+        "Controls",
+        "Mouse: look around (click to capture the mouse again)",
+        "Left click: trigger / touchpad click",
+        "Arrow keys or WASD: swipe on the touchpad",
+        "Esc or Backspace: back button",
+        "H: connect or disconnect the hand controller",
+        "J: switch the controller's hand",
+        "R: recenter the view",
+        "F1: show or hide this panel   F10: quit",
+        "Enter: close this panel",
+    ];
+
+    private static readonly Color s_Background = new(10, 10, 14, 200);
+    private static readonly Color s_Border = new(200, 200, 190, 120);
+    private static readonly Color s_Text = new(230, 230, 220, 255);
+
+    private bool? m_Visible;
+    private float m_Width = -1f;
+
+    /// <summary>Whether the panel is showing.</summary>
+    public bool Visible => m_Visible ?? false;
+
+    /// <summary>Handles the panel's keys and draws it when showing.</summary>
+    public void Draw(EngineHost host, Font font)
+    {
+        m_Visible ??= host.StoredSettings.GetInt(DismissedKey) != 1;
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            m_Visible = !m_Visible;
+        else if (m_Visible == true && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            m_Visible = false;
+            if (host.StoredSettings.GetInt(DismissedKey) != 1)
+            {
+                host.StoredSettings.SetInt(DismissedKey, 1);
+                host.StoredSettings.Save();
+            }
+        }
+        if (m_Visible != true)
+            return;
+        float size = font.BaseSize;
+        float lineHeight = size + 6f;
+        if (m_Width < 0f)
+        {
+            // Measured once: measuring passes the text to native code, which costs a copy each time.
+            foreach (string line in s_Lines)
+                m_Width = MathF.Max(m_Width, Raylib.MeasureTextEx(font, line, size, 1f).X);
+        }
+        float width = m_Width;
+        float height = lineHeight * s_Lines.Length + 20f;
+        var origin = new Vector2(16f, 16f);
+        var box = new Rectangle(origin.X, origin.Y, width + 28f, height);
+        Raylib.DrawRectangleRec(box, s_Background);
+        Raylib.DrawRectangleLinesEx(box, 1f, s_Border);
+        for (int i = 0; i < s_Lines.Length; i++)
+            Raylib.DrawTextEx(font, s_Lines[i], new Vector2(origin.X + 14f, origin.Y + 10f + i * lineHeight), size, 1f, s_Text);
+    }
+}

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Ombrel;
+
+/// <summary>An empty marker for the scene editor.</summary>
+public class InteractableEditorHelper : Behaviour
+{
+}

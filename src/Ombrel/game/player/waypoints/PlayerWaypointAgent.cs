@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Ombrel.Blackboard;
+using Ombrel.UI;
+using VelkFramework.Experimental.WaypointSystem;
+
+namespace Ombrel.WaypointSystem;
+
+/// <summary>
+/// The player's waypoint agent, on the rig. Besides moving between waypoints it turns the player on the
+/// spot: a left or right swipe turns 45 degrees, a down swipe half a turn, each hidden by a short blink.
+/// </summary>
+public class PlayerWaypointAgent : WaypointAgent
+{
+    /// <summary>The priority of the snap-turn blink's fades.</summary>
+    public const int kBlinkPriority = 1;
+
+    /// <summary>Seconds (unscaled) the screen stays black on a snap turn.</summary>
+    public float m_SwipeFadeDuration = 0.1f;
+
+    /// <summary>The shared fade request, fetched on creation.</summary>
+    [NonSerialized]
+    public FadeControlVariable? fadeControl;
+
+    /// <summary>Time elapsed in the current blink.</summary>
+    [NonSerialized]
+    protected float m_ElapsedTime;
+
+    /// <summary>Creation step: fetches the fade request.</summary>
+    protected override void Awake()
+    {
+        var manager = BlackboardManager.Instance;
+        if (manager is not null && manager.HasKey(BlackboardKeys.HUD_BlackFadeControl))
+            fadeControl = manager.GetValue(BlackboardKeys.HUD_BlackFadeControl) as FadeControlVariable;
+    }
+
+    /// <summary>Update step: a swipe turns the player, unless a move is in progress.</summary>
+    protected override void Update()
+    {
+        if (IsMoving)
+            return;
+        if (TryReadTurn(out float degrees))
+            SnapTurn(degrees);
+    }
+
+    /// <summary>Blinks, then turns the rig by <paramref name="degrees"/> about the world's up axis.</summary>
+    public void SnapTurn(float degrees)
+    {
+        Blink();
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathEx.Deg2Rad) * Transform.Rotation;
+    }
+
+    private void Blink()
+    {
+        FadeRequests.Send(FadeControlVariable.Procedure.FADE_IN, 0f, kBlinkPriority, null);
+        if (GameObject.ActiveInHierarchy)
+            StartRoutine(EndBlink());
+    }
+
+    private IEnumerator EndBlink()
+    {
+        m_ElapsedTime = 0f;
+        while (m_ElapsedTime < m_SwipeFadeDuration)
+        {
+            m_ElapsedTime += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        FadeRequests.Send(FadeControlVariable.Procedure.FADE_OUT, 0f, kBlinkPriority, null);
+    }
+
+    // Left, right and down, in this order; the first that answers wins.
+    private static bool TryReadTurn(out float degrees)
+    {
+        degrees = 0f;
+        var input = InputManager.Current;
+        if (input is null)
+            return false;
+        if (input.GetDPadActionLeft(0))
+            degrees = -45f;
+        else if (input.GetDPadActionRight(0))
+            degrees = 45f;
+        else if (input.GetDPadActionDown(0))
+            degrees = 180f;
+        else
+            return false;
+        return true;
+    }
+}
