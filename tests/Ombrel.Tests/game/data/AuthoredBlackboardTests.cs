@@ -22,7 +22,6 @@ public sealed class AuthoredBlackboardTests : IDisposable
         "RecorderItemVariable",
         "EvidenceGroupVariable",
         "AnalyticsEvidenceVariable",
-        "ReticleControlVariable",
         "HandStateVariable",
         "HUBItemVariable",
     ];

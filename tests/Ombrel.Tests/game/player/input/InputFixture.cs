@@ -21,11 +21,15 @@ internal sealed class InputFixture : IDisposable
 
     private readonly BlackboardFixture m_Board;
 
-    public InputFixture(bool withPointer = true)
+    public InputFixture(bool withPointer = true, params BlackboardData[] extraEntries)
     {
-        m_Board = new BlackboardFixture(
+        var entries = new List<BlackboardData>
+        {
             BlackboardFixture.Entry<BoolVariable>(BlackboardKeys.SYS_ControllerIsRightHanded, v => v.m_Value = true),
-            BlackboardFixture.Entry<BoolVariable>(TestKey));
+            BlackboardFixture.Entry<BoolVariable>(TestKey),
+        };
+        entries.AddRange(extraEntries);
+        m_Board = new BlackboardFixture(entries.ToArray());
         Headset = Engine.Headset.Headset.For(Host);
         Headset.Device = Device;
         Input = new GameObject("Input").AddComponent<GearVRInputManager>();
