@@ -52,6 +52,8 @@ public class GearVRInputManager : InputManager
     /// <summary>Length of the last swipe after scaling.</summary>
     protected float m_DragEffectiveValue;
 
+    private bool m_LastRightHanded = true;
+
     private static Headset Pad => Headset.Current;
 
     /// <summary>The last swipe vector (end minus start).</summary>
@@ -102,11 +104,18 @@ public class GearVRInputManager : InputManager
         var record = m_ControllerIsRightHandedVar;
         if (record is null)
         {
-            // The record may come later than this component (the blackboard woke after it).
+            // Without the record (the blackboard woke after this component, or has no such key), look for it
+            // again only when there is a change to write, so steady frames do not search the scenes.
+            if (rightHanded == m_LastRightHanded)
+                return;
             record = m_ControllerIsRightHandedVar = BlackboardManager.Instance?.GetValue(BlackboardKeys.SYS_ControllerIsRightHanded) as BoolVariable;
             if (record is null)
+            {
+                m_LastRightHanded = rightHanded;
                 return;
+            }
         }
+        m_LastRightHanded = rightHanded;
         if (record.m_Value == rightHanded)
             return;
         record.m_Value = rightHanded;
