@@ -75,6 +75,11 @@ public class PointerBenchmarks
             obj.AddComponent<Target>().Owner = this;
         }
 
+        // A wall far behind, so every ray hits more than one collider and the hits are sorted.
+        var wall = new GameObject("Back Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 12f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(40f, 10f, 0.2f);
+
         var rig = new GameObject("Player");
         var head = new GameObject("Head") { Tag = Camera.MainCameraTag };
         head.Transform.SetParent(rig.Transform, worldPositionStays: false);
