@@ -211,4 +211,40 @@ public sealed class PointerDispatchTests
         Assert.Equal(["A enter (Hand) @1", "A exit (Hand) @2", "B enter (Hand) @2", "B down (Hand) @4", "B up (Hand) @5", "B click (Hand) @5"], calls);
         Assert.Equal(MathEx.FromEuler(0f, 45f, 0f), hand.Transform.LocalRotation);
     }
+
+    [Fact]
+    public void Switching_the_input_module_off_ends_every_pointer()
+    {
+        using var f = new InputFixture();
+        AddControllerRay(f);
+        var calls = new List<string>();
+        f.Target("A", new Vector3(0f, 0f, 5f), calls);
+        f.Step();
+
+        f.Module!.Enabled = false;
+        f.Step();
+
+        Assert.Equal(["A enter (Head) @1", "A enter (Hand) @1", "A exit (Head) @1", "A exit (Hand) @1"], calls);
+    }
+
+    /// <summary>Throws on enter.</summary>
+    internal sealed class Faulty : Behaviour, IPointerEnterHandler
+    {
+        public void OnPointerEnter(PointerEventData eventData) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_hear_the_event()
+    {
+        using var f = new InputFixture();
+        var calls = new List<string>();
+        var target = f.Target("A", new Vector3(0f, 0f, 5f), calls);
+        target.GameObject.AddComponent<Faulty>();
+        target.GameObject.AddComponent<PointerRecorder>().Calls = calls;
+
+        f.Step();
+
+        Assert.Equal(["A enter (Head) @1", "A enter (Head) @1"], calls);
+        Assert.Equal(1, f.Host.Log.ExceptionCount);
+    }
 }
