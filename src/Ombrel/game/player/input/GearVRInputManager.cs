@@ -54,7 +54,10 @@ public class GearVRInputManager : InputManager
 
     private bool m_LastRightHanded = true;
 
-    private static Headset Pad => Headset.Current;
+    private Headset? m_Pad;
+
+    // Looked up once: the queries below run many times per frame.
+    private Headset Pad => m_Pad ??= Headset.For(GameObject.Host);
 
     /// <summary>The last swipe vector (end minus start).</summary>
     public Vector2 DragValue => m_DragValue;
@@ -168,7 +171,7 @@ public class GearVRInputManager : InputManager
     protected override Vector2 Axis2D(int id) => Pad.TouchpadAxis;
 
     // With a controller the trigger is the action; without one, touching the headset's pad is.
-    private static HeadsetButton ActionButton => Pad.IsControllerConnected ? HeadsetButton.Trigger : HeadsetButton.Touch;
+    private HeadsetButton ActionButton => Pad.IsControllerConnected ? HeadsetButton.Trigger : HeadsetButton.Touch;
 
     private bool Direction(Vector2 direction, int id)
     {
