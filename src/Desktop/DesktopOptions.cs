@@ -26,8 +26,10 @@ public sealed class DesktopOptions
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
+        "  --input FILE           Replay headset input from FILE (timed lines) instead of the mouse and keyboard.\n" +
         "\n" +
-        "Controls: mouse to look around (click to capture the mouse again), Esc to quit.\n";
+        "Controls: mouse to look around (click to capture the mouse again), click for the trigger, arrow keys\n" +
+        "or WASD to swipe, Esc or Backspace for the back button, F1 for the controls panel, F10 to quit.\n";
 
     /// <summary>Whether --help was given.</summary>
     public bool ShowHelp { get; private set; }
@@ -55,6 +57,9 @@ public sealed class DesktopOptions
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
+
+    /// <summary>A file of timed headset input to replay, or null to use the mouse and keyboard.</summary>
+    public string? InputScriptPath { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.
     /// Flags take their value as the next argument or after '=' ("--width=800").</summary>
@@ -127,6 +132,11 @@ public sealed class DesktopOptions
                     options.DataDirectory = text;
                     break;
                 }
+                case "--input":
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string script, out error))
+                        return false;
+                    options.InputScriptPath = script;
+                    break;
                 case "--screenshot":
                 {
                     if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))

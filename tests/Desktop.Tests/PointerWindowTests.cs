@@ -44,4 +44,33 @@ public sealed class PointerWindowTests : IDisposable
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
         Assert.DoesNotContain("[exception]", log, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_bad_input_script_exits_2_and_names_the_line()
+    {
+        string script = Path.Combine(m_Folder, "input.txt");
+        File.WriteAllText(script, "0.0 look 10 0\n0.5 jump 1\n");
+
+        var result = DesktopProcess.Run("--input", script, "--data-dir", Path.Combine(m_Folder, "data"));
+
+        Assert.True(result.ExitCode == Ombrel.Desktop.DesktopOptions.BadArgumentsExitCode, result.ToString());
+        Assert.Contains("line 2", result.StandardError, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_input_script_turns_the_head_in_the_window()
+    {
+        string script = Path.Combine(m_Folder, "input.txt");
+        File.WriteAllText(script, "# look far up at the dark ceiling\n0 look -80 0\n");
+        string screenshot = Path.Combine(m_Folder, "up.png");
+
+        var result = DesktopProcess.RunUnderXvfb("--scene", "PlayerInput", "--input", script, "--frames", "10", "--fixed-dt", "0.016", "--screenshot", screenshot, "--data-dir", Path.Combine(m_Folder, "data"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = PngImage.Read(screenshot);
+        // Looking up, the lower middle of the window shows no floor: the pixel is (nearly) the dark clear colour.
+        int rgb = image.Rgb(image.Width / 2, image.Height * 7 / 8);
+        int brightness = ((rgb >> 16) & 0xFF) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF);
+        Assert.True(brightness < 60, $"The lower middle pixel is {rgb:X6}.");
+    }
 }
