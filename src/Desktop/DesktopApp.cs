@@ -19,6 +19,9 @@ internal sealed class DesktopApp
     /// <summary>File name of the engine log in the data folder.</summary>
     public const string LogFileName = "engine.log";
 
+    /// <summary>File name of the analytics events (JSON lines) in the data folder.</summary>
+    public const string AnalyticsFileName = "analytics.jsonl";
+
     /// <summary>Frames left out of the allocation count, while shaders, textures and caches warm up.</summary>
     private const int WarmUpFrames = 30;
 
@@ -27,9 +30,15 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions m_Options;
 
+    private readonly ScriptedMessages m_Messages;
+
     private DesktopKeyboard? m_Keys;
 
-    public DesktopApp(DesktopOptions options) => m_Options = options;
+    public DesktopApp(DesktopOptions options)
+    {
+        m_Options = options;
+        m_Messages = new ScriptedMessages(options.Messages);
+    }
 
     /// <summary>Runs until the game ends; returns the process exit code.</summary>
     public int Run()
@@ -85,10 +94,8 @@ internal sealed class DesktopApp
             Scenes = content,
             Resources = content,
         });
-        Raylib.InitAudioDevice();
-        bool audio = Raylib.IsAudioDeviceReady();
-        if (!audio)
-            host.Log.Warning("Audio device unavailable; running silent.");
+        Engine.Analytics.AnalyticsService.Use(host, Engine.Analytics.AnalyticsFileSink.InDataFolder(host, AnalyticsFileName));
+        var audio = DesktopAudio.Open(host, m_Options.AudioOutPath);
 
         int exitCode;
         using (var shader = new LitShader())
@@ -96,6 +103,7 @@ internal sealed class DesktopApp
         using (var textures = new TextureCache(Path.Combine(contentRoot, "textures"), host.Log))
         using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
         using (var renderer = new SceneRenderer(shader, meshes, textures, fonts, new ScreenOverlay()))
+        using (var subtitles = new SubtitleOverlay(Path.Combine(contentRoot, "fonts"), host, host.Log))
         {
             // The keyboard latches first in the input stage, so everything after it sees this frame's keys.
             var keys = new DesktopKeyboard(Engine.Input.Keyboard.For(host));
@@ -104,13 +112,13 @@ internal sealed class DesktopApp
             var look = new DesktopHeadsetDevice(host, headset);
             headset.Device = script ?? (Engine.Headset.IHeadsetDevice)look;
             host.AddStep(FrameStage.Render, renderer);
+            host.AddStep(FrameStage.Render, subtitles);
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
             exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer) : FailureExitCode;
             look.Release();
             host.Quit();
         }
-        if (audio)
-            Raylib.CloseAudioDevice();
+        audio.Dispose();
         Raylib.CloseWindow();
         return exitCode;
     }
@@ -149,8 +157,10 @@ internal sealed class DesktopApp
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             m_Keys?.Poll();
+            m_Options.Presses.Feed(Engine.Input.Keyboard.For(host), frames + 1);
             host.Step(dt);
             frames++;
+            m_Messages.AfterFrame(frames);
             if (lastFrame && screenshot is not null)
             {
                 screenshotFailed = !Capture(screenshot, host.Log);

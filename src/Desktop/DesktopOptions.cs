@@ -27,9 +27,13 @@ public sealed class DesktopOptions
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
         "  --input FILE           Replay headset input from FILE (timed lines) instead of the mouse and keyboard.\n" +
+        "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
+        "  --send KEY[@FRAME]     Invoke the blackboard key KEY after frame FRAME (default 1); may be repeated.\n" +
+        "  --press KEY@FRAME      Press KEY at frame FRAME (from 1), as a tap; may be repeated (--press O@10).\n" +
         "\n" +
         "Controls: mouse to look around (click to capture the mouse again), click for the trigger, arrow keys\n" +
-        "or WASD to swipe, Esc or Backspace for the back button, F1 for the controls panel, F10 to quit.\n";
+        "or WASD to swipe, Esc or Backspace for the back button, F1 controls panel, F3 script debug panel,\n" +
+        "F10 to quit.\n";
 
     /// <summary>Whether --help was given.</summary>
     public bool ShowHelp { get; private set; }
@@ -60,6 +64,16 @@ public sealed class DesktopOptions
 
     /// <summary>A file of timed headset input to replay, or null to use the mouse and keyboard.</summary>
     public string? InputScriptPath { get; private set; }
+
+    /// <summary>Where to write the sound mix as a WAV file, or null to play it.</summary>
+    public string? AudioOutPath { get; private set; }
+
+    /// <summary>Blackboard keys to invoke, each after its frame.</summary>
+    public IReadOnlyList<(string Key, int Frame)> Messages => m_Messages;
+
+    private readonly List<(string Key, int Frame)> m_Messages = new();
+    /// <summary>Key presses to feed at chosen frames.</summary>
+    public ScriptedKeyPresses Presses { get; } = new();
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.
     /// Flags take their value as the next argument or after '=' ("--width=800").</summary>
@@ -144,6 +158,36 @@ public sealed class DesktopOptions
                     options.ScreenshotPath = text;
                     break;
                 }
+                case "--audio-out":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    options.AudioOutPath = text;
+                    break;
+                }
+                case "--send":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    int at = text.LastIndexOf('@');
+                    string key = at < 0 ? text : text[..at];
+                    int frame = 1;
+                    if (key.Length == 0 || (at >= 0 && (!int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame < 1)))
+                    {
+                        error = $"--send needs KEY or KEY@FRAME with a frame of 1 or more, not '{text}'.";
+                        return false;
+                    }
+                    options.m_Messages.Add((key, frame));
+                    break;
+                }
+                case "--press":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    if (!options.Presses.TryAdd(text, out error))
+                        return false;
+                    break;
+                }
                 case "--scene":
                 {
                     if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
@@ -195,6 +239,8 @@ public sealed class DesktopOptions
             text.Append(CultureInfo.InvariantCulture, $" frames={Frames}");
         if (FixedDeltaTime is not null)
             text.Append(CultureInfo.InvariantCulture, $" fixed-dt={FixedDeltaTime}");
+        if (AudioOutPath is not null)
+            text.Append(" audio-out");
         return text.ToString();
     }
 }

@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly FontSet m_Fonts;
     private readonly ScreenOverlay m_Overlay;
     private RlMaterial m_Material;
+    private readonly ScriptDebugOverlay m_ScriptDebug = new();
 
     // The lights of this frame, in engine axes, for the shader and for shading world text.
     private readonly int[] m_LightType = new int[LitShader.MaxLights];
@@ -76,14 +77,15 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
             UploadSceneUniforms(world, position);
             Raylib.BeginMode3D(rlCamera);
-            DrawMeshes(world, transparent: false);
+            DrawMeshes(world, camera.m_CullingMask, transparent: false);
             Rlgl.DisableDepthMask();
-            DrawMeshes(world, transparent: true);
+            DrawMeshes(world, camera.m_CullingMask, transparent: true);
             Rlgl.EnableDepthMask();
             DrawTexts(world);
             Raylib.EndMode3D();
         }
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
+        m_ScriptDebug.Draw(host, m_Fonts.Screen);
     }
 
     private void UploadSceneUniforms(RenderWorld world, Vector3 viewPosition)
@@ -151,12 +153,14 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         }
     }
 
-    private void DrawMeshes(RenderWorld world, bool transparent)
+    private void DrawMeshes(RenderWorld world, int cullingMask, bool transparent)
     {
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
+            if ((cullingMask & (1 << (renderer.GameObject.Layer & 31))) == 0)
+                continue;
             var color = renderer.BaseColor;
             if ((color.a < 0.999f) != transparent || color.a <= 0f)
                 continue;

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Input;
 using Ombrel.Desktop;
 
 namespace Desktop.Tests;
@@ -11,7 +13,7 @@ public sealed class CommandLineTests
         var result = DesktopProcess.Run("--help");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--frames", "--screenshot", "--fixed-dt", "--input" })
+        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press", "--input" })
             Assert.Contains(flag, result.StandardOutput, StringComparison.Ordinal);
     }
 
@@ -42,6 +44,8 @@ public sealed class CommandLineTests
         Assert.Null(options.DataDirectory);
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.SceneName);
+        Assert.Null(options.AudioOutPath);
+        Assert.Empty(options.Messages);
     }
 
     [Fact]
@@ -50,7 +54,8 @@ public sealed class CommandLineTests
         string[] args =
         [
             "--width", "800", "--height=600", "--fullscreen", "--data-dir", "/tmp/d", "--scene=Room",
-            "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02",
+            "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02", "--audio-out", "mix.wav",
+            "--send", "SYS_A", "--send=SYS_B@30",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out var options, out string error), error);
@@ -59,6 +64,8 @@ public sealed class CommandLineTests
         Assert.Equal(("/tmp/d", "Room", "shot.png"), (options.DataDirectory, options.SceneName, options.ScreenshotPath));
         Assert.Equal(5, options.Frames);
         Assert.Equal(0.02f, options.FixedDeltaTime);
+        Assert.Equal("mix.wav", options.AudioOutPath);
+        Assert.Equal(new[] { ("SYS_A", 1), ("SYS_B", 30) }, options.Messages);
     }
 
     [Theory]
@@ -69,9 +76,54 @@ public sealed class CommandLineTests
     [InlineData("--fixed-dt", "2")]
     [InlineData("--fullscreen=yes")]
     [InlineData("--data-dir", "--frames")]
+    [InlineData("--send", "SYS_A@0")]
+    [InlineData("--send", "SYS_A@soon")]
+    [InlineData("--send", "@5")]
+    [InlineData("--audio-out")]
     public void Values_out_of_range_or_misplaced_are_refused(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
         Assert.Contains(args[0].Split('=')[0], error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Presses_are_read_in_order_and_may_repeat()
+    {
+        Assert.True(DesktopOptions.TryParse(["--press", "O@10", "--press=f3@5", "--press", "o@10"], out var options, out string error), error);
+
+        Assert.Equal([(Key.O, 10), (Key.F3, 5), (Key.O, 10)], options.Presses.Presses);
+    }
+
+    [Theory]
+    [InlineData("O")]
+    [InlineData("@5")]
+    [InlineData("O@")]
+    [InlineData("O@0")]
+    [InlineData("O@-3")]
+    [InlineData("O@ten")]
+    [InlineData("Nope@3")]
+    [InlineData("None@3")]
+    [InlineData("7@3")]
+    public void Bad_presses_are_refused(string press)
+    {
+        Assert.False(DesktopOptions.TryParse(["--press", press], out _, out string error));
+        Assert.Contains("--press", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_press_reaches_the_keyboard_in_its_frame_only()
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogToConsole = false });
+        var keyboard = Keyboard.For(host);
+        var presses = new ScriptedKeyPresses();
+        Assert.True(presses.TryAdd("O@2", out _));
+        var pressed = new List<bool>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            presses.Feed(keyboard, frame);
+            host.Step(0.016f);
+            pressed.Add(keyboard.WasPressed(Key.O));
+        }
+        Assert.Equal([false, true, false, false], pressed);
     }
 }

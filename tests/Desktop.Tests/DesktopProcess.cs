@@ -40,9 +40,17 @@ internal static class DesktopProcess
     }
 
     /// <summary>Runs the program under a fresh virtual X display. Throws (so the test fails) when xvfb-run is missing.</summary>
-    public static Result RunUnderXvfb(params string[] args)
+    public static Result RunUnderXvfb(params string[] args) => RunUnderXvfb(null, args);
+
+    /// <summary>Runs the program under a fresh virtual X display with extra environment variables.</summary>
+    public static Result RunUnderXvfb(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run");
+        if (environment is not null)
+        {
+            foreach (var pair in environment)
+                start.Environment[pair.Key] = pair.Value;
+        }
         start.ArgumentList.Add("-a");
         start.ArgumentList.Add("-s");
         start.ArgumentList.Add(XvfbScreen);

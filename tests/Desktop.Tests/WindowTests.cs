@@ -47,4 +47,39 @@ public sealed class WindowTests : IDisposable
         Assert.True(commonest < samples / 2, $"One colour covers {commonest} of {samples} sampled pixels.");
         Assert.True(File.Exists(Path.Combine(data, "engine.log")), "The engine log was not written to the data folder.");
     }
+
+    [Fact]
+    public void F3_shows_the_script_debug_panel_in_the_upper_left_corner()
+    {
+        string plain = Path.Combine(m_Folder, "plain.png");
+        string panel = Path.Combine(m_Folder, "panel.png");
+        var common = new[] { "--frames", "30", "--fixed-dt", "0.016" };
+
+        var without = DesktopProcess.RunUnderXvfb([.. common, "--screenshot", plain, "--data-dir", Path.Combine(m_Folder, "data-plain")]);
+        var with = DesktopProcess.RunUnderXvfb([.. common, "--press", "F3@5", "--screenshot", panel, "--data-dir", Path.Combine(m_Folder, "data-panel")]);
+
+        Assert.True(without.ExitCode == 0, without.ToString());
+        Assert.True(with.ExitCode == 0, with.ToString());
+        var a = PngImage.Read(plain);
+        var b = PngImage.Read(panel);
+        // The panel's top rows (title and the first machine) lie in this box; the rest of the picture is the same scene.
+        int inside = Differing(a, b, 12, 12, 472, 80);
+        int outside = Differing(a, b, 600, 300, 1200, 600);
+        Assert.True(inside > 2000, $"Only {inside} pixels differ where the panel should be.");
+        Assert.True(outside < 200, $"{outside} pixels differ away from the panel.");
+    }
+
+    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (a.Rgb(x, y) != b.Rgb(x, y))
+                    n++;
+            }
+        }
+        return n;
+    }
 }

@@ -10,7 +10,7 @@ namespace Engine.Content;
 public static class ContentCheck
 {
     /// <summary>The checks <see cref="Run(string)"/> runs, in order.</summary>
-    public static IReadOnlyList<IContentCheck> DefaultChecks { get; } = [new SceneFilesCheck(), new ResourceFilesCheck()];
+    public static IReadOnlyList<IContentCheck> DefaultChecks { get; } = [new SceneFilesCheck(), new ResourceFilesCheck(), new TextTablesCheck(), new SoundClipsCheck()];
 
     /// <summary>Checks a content folder with <see cref="DefaultChecks"/>; an empty list means all is well.
     /// The throwaway host it makes becomes <see cref="EngineHost.Current"/>, so run it outside a game.</summary>
@@ -123,6 +123,92 @@ public static class ContentCheck
                 catch (ContentException ex)
                 {
                     context.Report(ex.Message);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every text table (text/*.csv) must read without errors, and a term must not be in two tables.</summary>
+    private sealed class TextTablesCheck : IContentCheck
+    {
+        public string Name => "texts";
+
+        public void Run(ContentCheckContext context)
+        {
+            var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var file in context.Files("text", "*.csv"))
+            {
+                string display = context.DisplayPath(file);
+                var table = Localization.LocalizationTable.Parse(File.ReadAllBytes(file), display);
+                foreach (var error in table.Errors)
+                    context.Report(error);
+                foreach (var term in table.Terms)
+                {
+                    if (seen.TryGetValue(term.Term, out var first))
+                        context.Report($"{display}:{term.Line}: term '{term.Term}' is already in {first}");
+                    else
+                        seen.Add(term.Term, display);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every variation of every sound-group asset must name a clip of the audio folder that decodes.</summary>
+    private sealed class SoundClipsCheck : IContentCheck
+    {
+        public string Name => "sound clips";
+
+        public void Run(ContentCheckContext context)
+        {
+            var library = context.Library;
+            if (library is null)
+                return;
+            string audio = Path.Combine(context.Root, "audio");
+            foreach (var path in library.List(""))
+            {
+                SoundGroups.SoundGroup? group;
+                try
+                {
+                    group = library.Load(path) as SoundGroups.SoundGroup;
+                }
+                catch (ContentException)
+                {
+                    // Already reported by the resources check.
+                    continue;
+                }
+                if (group is null)
+                    continue;
+                string display = library.DisplayPath(library.ResourceFilePath(path));
+                if (group.m_Variations.Count == 0)
+                    context.Report($"{display}: sound group '{path}' has no variations");
+                for (int i = 0; i < group.m_Variations.Count; i++)
+                {
+                    string clip = group.m_Variations[i].m_Clip;
+                    string where = $"{display}: variation {i} of '{path}'";
+                    if (string.IsNullOrWhiteSpace(clip))
+                    {
+                        context.Report($"{where} names no clip");
+                        continue;
+                    }
+                    if (ContentPaths.CheckRelativePath(clip.Replace('\\', '/'), allowEmpty: false) is { } reason)
+                    {
+                        context.Report($"{where}: clip path '{clip}' is not usable: {reason}");
+                        continue;
+                    }
+                    string file = Path.Combine(audio, clip);
+                    if (!File.Exists(file))
+                    {
+                        context.Report($"{where}: clip {context.DisplayPath(file)} does not exist");
+                        continue;
+                    }
+                    try
+                    {
+                        Audio.AudioClipReader.ReadFile(file);
+                    }
+                    catch (Audio.AudioClipFormatException ex)
+                    {
+                        context.Report($"{where}: {ex.Message}");
+                    }
                 }
             }
         }

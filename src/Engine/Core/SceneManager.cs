@@ -119,6 +119,20 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>Drops a load that has not activated yet (typically one held before activation): its scene is
+    /// never built and the operation completes without a scene. False when the load is not pending any more.</summary>
+    public bool CancelLoad(SceneLoadOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        int index = m_Pending.IndexOf(operation);
+        if (index < 0)
+            return false;
+        m_Pending.RemoveAt(index);
+        operation.m_Builder = null;
+        operation.Complete();
+        return true;
+    }
+
     /// <summary>Starts unloading a loaded scene; it goes at this frame's scene point. Null when not loaded.</summary>
     public SceneLoadOperation? UnloadSceneAsync(string sceneName)
     {

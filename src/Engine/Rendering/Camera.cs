@@ -21,6 +21,9 @@ public sealed class Camera : Behaviour
     /// <summary>Colour of everything no surface covers.</summary>
     public Color m_BackgroundColor = new(0.02f, 0.02f, 0.03f, 1f);
 
+    /// <summary>Layers drawn, one bit per object layer (all by default).</summary>
+    public int m_CullingMask = -1;
+
     /// <summary>Marks the player's camera (the tag "MainCamera" does the same).</summary>
     public bool m_IsMain;
 

@@ -18,6 +18,30 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The colour the surface is drawn with: the material's, else the inline one.</summary>
     public Color BaseColor => m_Material is not null ? m_Material.m_Color : m_Color;
 
+    /// <summary>The material as authored, possibly shared with other renderers.</summary>
+    public Material? SharedMaterial
+    {
+        get => m_Material;
+        set => m_Material = value;
+    }
+
+    /// <summary>This renderer's own material: on first use a copy of the shared one (or a new one in the
+    /// inline colour) replaces it, so that changing it changes this renderer only.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (m_OwnMaterial is not null && ReferenceEquals(m_OwnMaterial, m_Material))
+                return m_OwnMaterial;
+            var own = m_Material is not null ? (Material)m_Material.Clone() : new Material { Name = GameObject.Name + " (Material)", m_Color = m_Color };
+            m_OwnMaterial = own;
+            m_Material = own;
+            return own;
+        }
+    }
+
+    private Material? m_OwnMaterial;
+
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.Host).Add(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.Host).Remove(this);

@@ -38,6 +38,8 @@ public sealed class ContentCheckTests
         {
             "content/scenes/Room.json: object 'Room', component Nope.Nothing: unknown type 'Nope.Nothing'",
             "content/scenes/Unlisted.json: object 'X': unknown key 'bad' in a scene object (known keys: name, active, layer, tag, transform, components, children)",
+            // The default text check reads the table too.
+            "content/text/Terms.csv:1: no header row (expected Term,Description,<language codes...>)",
             "the broken check failed: oops",
             "content/text/Terms.csv: the table is empty",
         }, problems);

@@ -69,6 +69,24 @@ public class SceneTests
     }
 
     [Fact]
+    public void CancelledHeldLoadNeverBuildsItsScene()
+    {
+        using var host = MakeHost();
+        var held = host.Scenes.LoadSceneAsync("Office", LoadSceneMode.Additive)!;
+        held.AllowSceneActivation = false;
+        host.Step(0.1f);
+        host.Step(0.1f);
+        Assert.True(host.Scenes.CancelLoad(held));
+        Assert.True(held.IsDone);
+        Assert.Null(held.Scene);
+        held.AllowSceneActivation = true;
+        host.Step(0.1f);
+        Assert.Null(host.Scenes.GetSceneByName("Office"));
+        Assert.Empty(Marker.Log);
+        Assert.False(host.Scenes.CancelLoad(held)); // no longer pending
+    }
+
+    [Fact]
     public void HeldLoadDoesNotBlockAnotherLoad()
     {
         using var host = MakeHost();

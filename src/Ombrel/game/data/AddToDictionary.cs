@@ -18,8 +18,8 @@ public class AddToDictionary : Behaviour
     /// <summary>First path segment (a category), may be empty.</summary>
     public DictionaryBasePath? m_BasePath;
 
-    /// <summary>Game-state path segment, may be empty; any game state asset (only its name is used).</summary>
-    public DataAsset? m_GameState;
+    /// <summary>Game-state path segment, may be empty (only the state's name is used).</summary>
+    public OMBaseState? m_GameState;
 
     /// <summary>Location path segment, may be empty.</summary>
     public DictionaryLocationInformation? m_Location;

@@ -85,6 +85,8 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.AUD_MutePlayingAudio, null),
         new(BlackboardKeys.AUD_UnMutePlayingAudio, null),
         new(BlackboardKeys.AUD_RestartPausedAudios, null),
+        new(BlackboardKeys.SYS_PlayNextVoiceLine, null),
+        new(BlackboardKeys.SYS_SwitchLanguage, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -232,4 +232,10 @@ public static class BlackboardKeys
 
     /// <summary>Stop the paused groups.</summary>
     public const string AUD_RestartPausedAudios = "AUD_RestartPausedAudios";
+
+    /// <summary>Desktop key V: the room's next voice line.</summary>
+    public const string SYS_PlayNextVoiceLine = "SYS_PlayNextVoiceLine";
+
+    /// <summary>Desktop key L: the next text language.</summary>
+    public const string SYS_SwitchLanguage = "SYS_SwitchLanguage";
 }

@@ -16,4 +16,17 @@ public static partial class Utils
             manager.Invoke(id);
         }
     }
+
+    /// <summary>Requests the game state <paramref name="state"/>: sets <see cref="GameStateVariable.m_State"/> and
+    /// <see cref="GameStateVariable.m_LoadTitlecards"/> of "GM_SetNextGameState" and dispatches it. Sends nothing
+    /// when the key is unknown or carries another record type.</summary>
+    public static void SendBlackboardMessage(OMBaseState state, bool loadTitlecards)
+    {
+        if (TryGetBlackboardValue<GameStateVariable>(BlackboardKeys.GM_SetNextGameState, out var record, out var manager))
+        {
+            record.m_State = state;
+            record.m_LoadTitlecards = loadTitlecards;
+            manager.Invoke(BlackboardKeys.GM_SetNextGameState);
+        }
+    }
 }

@@ -21,7 +21,6 @@ public sealed class AuthoredBlackboardTests : IDisposable
         "RecorderParametersVariable",
         "RecorderItemVariable",
         "EvidenceGroupVariable",
-        "AnalyticsEvidenceVariable",
         "HandStateVariable",
         "HUBItemVariable",
     ];

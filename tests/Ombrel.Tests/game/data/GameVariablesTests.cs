@@ -53,7 +53,7 @@ public sealed class GameVariablesTests : IDisposable
         var marker = Marker("Group", m =>
         {
             m.m_BasePath = basePath is null ? null : Named<DictionaryBasePath>(basePath);
-            m.m_GameState = state is null ? null : Named<GameStateAssetStandIn>(state);
+            m.m_GameState = state is null ? null : Named<MenuState>(state);
             m.m_Location = location is null ? null : Named<DictionaryLocationInformation>(location);
         }, "Door", "Window");
 
@@ -183,10 +183,5 @@ public sealed class GameVariablesTests : IDisposable
     {
         Assert.Equal(["Interactables", "Animators", "Actors", "Waypoints", "WaypointGroups", "System", "Misc"], VariablePath.kBasePaths);
         Assert.Equal(("Blackboard/", "Act/", "GameState/"), (ResourcesPath.BLACKBOARD_PATH, ResourcesPath.ACT_PATH, ResourcesPath.GAME_STATE_PATH));
-    }
-
-    /// <summary>Any named asset serves as the game-state segment; only its name is used.</summary>
-    private sealed class GameStateAssetStandIn : DataAsset
-    {
     }
 }

@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Localization;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// Draws the host's <see cref="SubtitleText"/> at the bottom centre of the screen, over a dark band, with
+/// DejaVu Sans (accented letters of every language the texts use), wrapped to the window's width; and, for
+/// a moment after the text language changed, its code in the top-right corner. Runs at the render stage
+/// after the scene. Wrapping is redone only when the text or the window width changes, so steady frames
+/// allocate nothing.
+/// </summary>
+internal sealed class SubtitleOverlay : IFrameStep, IDisposable
+{
+    /// <summary>Pixel size of the subtitle font.</summary>
+    public const int FontSize = 30;
+
+    /// <summary>Seconds the language code stays after a change.</summary>
+    public const float LanguageNoticeSeconds = 2.5f;
+
+    private static readonly Color s_Text = new(245, 240, 225, 255);
+    private static readonly Color s_Band = new(0, 0, 0, 160);
+
+    private readonly Font m_Font;
+    private readonly bool m_OwnFont;
+    private readonly StringBuilder m_Wrap = new();
+    private readonly LocalizationManager? m_Texts;
+    private readonly EngineHost m_Host;
+    private string m_Lines = string.Empty;
+    private int m_Version = -1;
+    private int m_Width = -1;
+    private Vector2 m_Size;
+    private string m_Language = string.Empty;
+    private double m_LanguageUntil = -1d;
+
+    /// <summary>Loads the subtitle font from <paramref name="fontsRoot"/> (raylib's own font when missing).</summary>
+    public SubtitleOverlay(string fontsRoot, EngineHost host, EngineLog log)
+    {
+        string path = Path.Combine(fontsRoot, FontSet.FileName);
+        if (File.Exists(path))
+        {
+            int[] codepoints = FontSet.Codepoints();
+            m_Font = Raylib.LoadFontEx(path, FontSize, codepoints, codepoints.Length);
+            m_OwnFont = Raylib.IsFontValid(m_Font);
+        }
+        if (!m_OwnFont)
+        {
+            log.Warning($"Font {path} could not be loaded for subtitles; using raylib's built-in font.");
+            m_Font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
+        }
+        m_Texts = LocalizationManager.For(host);
+        m_Texts.LanguageChanged += OnLanguageChanged;
+        m_Host = host;
+    }
+
+    /// <summary>The lines drawn last (after wrapping), for tests.</summary>
+    public string DrawnText => m_Lines;
+
+    private void OnLanguageChanged(string code)
+    {
+        m_Language = "Language: " + code;
+        m_LanguageUntil = m_Host.Clock.UnscaledTimeAsDouble + LanguageNoticeSeconds;
+    }
+
+    /// <inheritdoc/>
+    public void RunStep(EngineHost host, FrameStage stage) => Draw(host);
+
+    /// <summary>Draws the subtitle (when shown) and the language notice.</summary>
+    public void Draw(EngineHost host)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        var subtitle = SubtitleText.For(host);
+        if (subtitle.Visible && subtitle.Text.Length > 0)
+        {
+            if (subtitle.Version != m_Version || width != m_Width)
+            {
+                m_Version = subtitle.Version;
+                m_Width = width;
+                m_Lines = Wrap(subtitle.Text, width * 0.8f);
+                m_Size = Raylib.MeasureTextEx(m_Font, m_Lines, FontSize, 1f);
+            }
+            // Above the controls line at the bottom of the screen.
+            var position = new Vector2((width - m_Size.X) * 0.5f, height - m_Size.Y - 64f);
+            Raylib.DrawRectangle((int)position.X - 14, (int)position.Y - 8, (int)m_Size.X + 28, (int)m_Size.Y + 16, s_Band);
+            Raylib.DrawTextEx(m_Font, m_Lines, position, FontSize, 1f, s_Text);
+        }
+        if (host.Clock.UnscaledTimeAsDouble < m_LanguageUntil)
+        {
+            var size = Raylib.MeasureTextEx(m_Font, m_Language, FontSize * 0.7f, 1f);
+            Raylib.DrawTextEx(m_Font, m_Language, new Vector2(width - size.X - 16f, 14f), FontSize * 0.7f, 1f, s_Text);
+        }
+    }
+
+    // Breaks lines at spaces so that none is wider than maxWidth; existing line breaks stay.
+    private string Wrap(string text, float maxWidth)
+    {
+        m_Wrap.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (m_Wrap.Length > 0)
+                m_Wrap.Append('\n');
+            int lineStart = m_Wrap.Length;
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (m_Wrap.Length > lineStart)
+                {
+                    string candidate = m_Wrap.ToString(lineStart, m_Wrap.Length - lineStart) + " " + word;
+                    if (Raylib.MeasureTextEx(m_Font, candidate, FontSize, 1f).X > maxWidth)
+                    {
+                        m_Wrap.Append('\n');
+                        lineStart = m_Wrap.Length;
+                    }
+                    else
+                    {
+                        m_Wrap.Append(' ');
+                    }
+                }
+                m_Wrap.Append(word);
+            }
+        }
+        return m_Wrap.ToString();
+    }
+
+    /// <summary>Frees the font and stops listening to language changes.</summary>
+    public void Dispose()
+    {
+        if (m_Texts is not null)
+            m_Texts.LanguageChanged -= OnLanguageChanged;
+        if (m_OwnFont)
+            Raylib.UnloadFont(m_Font);
+    }
+}

@@ -1,0 +1,283 @@
+#!/usr/bin/env python3
+"""Makes the game's sounds, their sound-group assets and the voice-line texts.
+
+Everything is synthesised here (standard library only) or spoken by espeak-ng, then encoded to small
+Ogg Vorbis files with oggenc, so the output can be rebuilt at any time and the same way:
+
+    apt-get install -y espeak-ng vorbis-tools     # espeak-ng for voices, oggenc for encoding
+    python3 tools/sounds/make_sounds.py            # from the repository root
+
+Writes:
+  content/audio/sfx/*.ogg, content/audio/amb/*.ogg     effects and ambient loops (mono, 22.05 kHz)
+  content/audio/vo/<language>/*.ogg                    voice lines (espeak-ng, en and fr)
+  content/resources/Sound/<Group>.json                 one sound-group asset per sound
+  content/text/Voices.csv                              the lines' subtitles; the first one is timed by a
+                                                       SubRip text whose cue times come from the spoken parts
+Random numbers use fixed seeds, so a rerun makes the same samples (Ogg files may still differ in bytes
+between oggenc versions).
+"""
+import json
+import math
+import os
+import random
+import struct
+import subprocess
+import sys
+import tempfile
+import wave
+
+RATE = 22050
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+CONTENT = os.path.join(ROOT, "content")
+AUDIO = os.path.join(CONTENT, "audio")
+GROUPS = os.path.join(CONTENT, "resources", "Sound")
+TEXT = os.path.join(CONTENT, "text")
+
+
+def write_wav(path, samples, rate=RATE):
+    peak = max(1e-9, max(abs(s) for s in samples))
+    scale = 0.89 / peak if peak > 0.89 else 1.0
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(rate)
+        w.writeframes(b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s * scale)) * 32767)) for s in samples))
+
+
+def encode(samples, relative, quality=2, rate=RATE):
+    """Encodes mono float samples to content/audio/<relative> (Ogg Vorbis)."""
+    out = os.path.join(AUDIO, relative)
+    os.makedirs(os.path.dirname(out), exist_ok=True)
+    with tempfile.TemporaryDirectory() as tmp:
+        wav = os.path.join(tmp, "x.wav")
+        write_wav(wav, samples, rate)
+        encode_file(wav, out, quality)
+    return relative
+
+
+def encode_file(wav, out, quality=2):
+    subprocess.run(["oggenc", "-Q", "-q", str(quality), "-o", out, wav], check=True)
+
+
+def envelope(t, attack, decay):
+    return (t / attack if t < attack else 1.0) * math.exp(-max(0.0, t - attack) / decay)
+
+
+def one_pole(samples, cutoff):
+    a = 1.0 - math.exp(-2.0 * math.pi * cutoff / RATE)
+    y, out = 0.0, []
+    for s in samples:
+        y += a * (s - y)
+        out.append(y)
+    return out
+
+
+def fade_edges(samples, seconds=0.01):
+    n = int(seconds * RATE)
+    for i in range(min(n, len(samples))):
+        g = i / n
+        samples[i] *= g
+        samples[-1 - i] *= g
+    return samples
+
+
+def loop_drone(seconds, partials, noise, cutoff, seed):
+    """A seamless loop: every partial makes a whole number of cycles in the loop, and the filtered noise
+    is cross-faded with its own start."""
+    n = int(seconds * RATE)
+    rnd = random.Random(seed)
+    raw = one_pole([rnd.uniform(-1, 1) for _ in range(n + n // 4)], cutoff)
+    tail = n // 4
+    noise_loop = raw[:n]
+    for i in range(tail):
+        g = i / tail
+        noise_loop[i] = raw[n + i] * (1 - g) + raw[i] * g
+    out = []
+    for i in range(n):
+        t = i / RATE
+        s = noise * noise_loop[i] * 4.0
+        for cycles, amp, wobble in partials:
+            f = cycles / seconds
+            s += amp * math.sin(2 * math.pi * f * t + wobble * math.sin(2 * math.pi * t / seconds))
+        out.append(s)
+    return out
+
+
+def boom(seconds=2.5):
+    n, rnd, out = int(seconds * RATE), random.Random(3), []
+    noise = one_pole([rnd.uniform(-1, 1) for _ in range(n)], 300)
+    for i in range(n):
+        t = i / RATE
+        f = 38 + 70 * math.exp(-t / 0.08)
+        out.append(envelope(t, 0.004, 0.7) * (math.sin(2 * math.pi * f * t) + 0.6 * noise[i] * math.exp(-t / 0.15) * 5))
+    return fade_edges(out, 0.002)
+
+
+def lettering(seconds=1.6):
+    """A rising shimmer with soft ticks, for letters appearing."""
+    n, rnd, out = int(seconds * RATE), random.Random(5), []
+    ticks = [0.05 + 0.11 * k + rnd.uniform(-0.02, 0.02) for k in range(12)]
+    for i in range(n):
+        t = i / RATE
+        s = 0.25 * math.sin(2 * math.pi * (660 + 220 * t) * t) * envelope(t, 0.3, 0.6)
+        s += 0.15 * math.sin(2 * math.pi * (990 + 330 * t) * t) * envelope(t, 0.5, 0.5)
+        for k in ticks:
+            if 0 <= t - k < 0.03:
+                s += 0.5 * math.sin(2 * math.pi * 2400 * (t - k)) * math.exp(-(t - k) / 0.006)
+        out.append(s)
+    return fade_edges(out)
+
+
+def clack(seconds, body, bright, seed, second_hit=None):
+    """A plastic or wooden knock: a short resonant body and a bright noise click, optionally twice."""
+    n, rnd, out = int(seconds * RATE), random.Random(seed), []
+    hits = [0.0] + ([second_hit] if second_hit else [])
+    for i in range(n):
+        t = i / RATE
+        s = 0.0
+        for h in hits:
+            u = t - h
+            if u >= 0:
+                s += math.sin(2 * math.pi * body * u) * math.exp(-u / 0.045)
+                s += 0.8 * rnd.uniform(-1, 1) * math.exp(-u / bright)
+                s += 0.4 * math.sin(2 * math.pi * body * 2.7 * u) * math.exp(-u / 0.02)
+        out.append(s)
+    return fade_edges(one_pole(out, 5000), 0.002)
+
+
+def servo(seconds=1.0):
+    """A small motor whirring; a loop (whole cycles)."""
+    partials = [(int(180 * seconds), 0.3, 0.0), (int(360 * seconds), 0.2, 0.5), (int(545 * seconds), 0.1, 1.0)]
+    return loop_drone(seconds, partials, 0.25, 2500, 11)
+
+
+def speak(text, voice, path):
+    subprocess.run(["espeak-ng", "-v", voice, "-s", "150", "-p", "35", "-w", path, text], check=True)
+    with wave.open(path, "rb") as w:
+        return w.getnframes() / w.getframerate()
+
+
+def join_wavs(paths, gap, out):
+    """Joins spoken parts with silence between them; returns each part's (start, end) in seconds."""
+    frames, times, rate, t = [], [], None, 0.0
+    for p in paths:
+        with wave.open(p, "rb") as w:
+            rate = w.getframerate()
+            data = w.readframes(w.getnframes())
+            length = w.getnframes() / rate
+        times.append((t, t + length))
+        frames.append(data)
+        t += length + gap
+        frames.append(b"\0\0" * int(gap * rate))
+    with wave.open(out, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(rate)
+        w.writeframes(b"".join(frames))
+    return times
+
+
+def srt_time(seconds):
+    ms = int(round(seconds * 1000))
+    return "%02d:%02d:%02d,%03d" % (ms // 3600000, ms // 60000 % 60, ms // 1000 % 60, ms % 1000)
+
+
+def group(name, variations, loop=False, volume=1.0, spatial=1.0, min_distance=1.0, max_distance=20.0, mode=None):
+    fields = {"m_Variations": variations, "m_Volume": volume, "m_Loop": loop, "m_SpatialBlend": spatial,
+              "m_MinDistance": min_distance, "m_MaxDistance": max_distance}
+    if mode:
+        fields["m_VariationMode"] = mode
+    os.makedirs(GROUPS, exist_ok=True)
+    with open(os.path.join(GROUPS, name + ".json"), "w", encoding="utf-8") as f:
+        json.dump({"type": "Engine.SoundGroups.SoundGroup", "fields": fields}, f, indent=2)
+        f.write("\n")
+
+
+def variation(clip, name="", volume=1.0, pitch=1.0):
+    v = {"m_Clip": clip, "m_Volume": volume, "m_Pitch": pitch}
+    if name:
+        v["m_Name"] = name
+    return v
+
+
+# The voice lines. The first is told in timed parts (a SubRip text); the others are one subtitle each.
+VOICES = [
+    ("VO_RoomNote01", True, {
+        "en": ["Somebody left the lamp on again.", "I never leave the lamp on."],
+        "fr": ["Quelqu'un a encore laissé la lampe allumée.", "Je ne laisse jamais la lampe allumée."],
+    }),
+    ("VO_RoomNote02", False, {
+        "en": ["The note on the wall is in my handwriting."],
+        "fr": ["La note sur le mur est de mon écriture."],
+    }),
+    ("VO_RoomNote03", False, {
+        "en": ["Be quiet. Something is listening."],
+        "fr": ["Silence. Quelque chose écoute."],
+    }),
+]
+ESPEAK_VOICES = {"en": "en-gb", "fr": "fr-fr"}
+
+
+def make_voices():
+    rows = []
+    for key, timed, texts in VOICES:
+        variations, translations = [], {}
+        for language, parts in texts.items():
+            with tempfile.TemporaryDirectory() as tmp:
+                paths = []
+                for k, part in enumerate(parts):
+                    p = os.path.join(tmp, "%d.wav" % k)
+                    speak(part, ESPEAK_VOICES[language], p)
+                    paths.append(p)
+                joined = os.path.join(tmp, "line.wav")
+                times = join_wavs(paths, 0.35, joined)
+                relative = "vo/%s/%s.ogg" % (language, key)
+                os.makedirs(os.path.dirname(os.path.join(AUDIO, relative)), exist_ok=True)
+                encode_file(joined, os.path.join(AUDIO, relative), 1)
+            variations.append(variation(relative, name=language))
+            if timed:
+                blocks = ["%d\n%s --> %s\n%s\n" % (k + 1, srt_time(s), srt_time(e + 0.3), part)
+                          for k, ((s, e), part) in enumerate(zip(times, parts))]
+                # An ordinary SubRip text: blocks separated, and ended, by an empty line.
+                translations[language] = "\n".join(blocks) + "\n"
+            else:
+                translations[language] = " ".join(parts)
+        # Two-dimensional: a voice in the player's head, not from a place in the room.
+        group(key, variations, spatial=0.0, mode="Random")
+        rows.append((key, "srt: timed subtitle" if timed else "voice line", translations))
+    os.makedirs(TEXT, exist_ok=True)
+
+    def quote(s):
+        return '"' + s.replace('"', '""') + '"'
+
+    with open(os.path.join(TEXT, "Voices.csv"), "w", encoding="utf-8", newline="") as f:
+        f.write("Term,Description,en,fr\r\n")
+        for key, description, tr in rows:
+            f.write(",".join([key, quote(description), quote(tr["en"]), quote(tr["fr"])]) + "\r\n")
+
+
+def make_effects():
+    group("POS_LogoIntroBoom", [variation(encode(boom(), "sfx/POS_LogoIntroBoom.ogg"))], spatial=0.0)
+    group("POS_Lettering", [variation(encode(lettering(), "sfx/POS_Lettering.ogg"))], spatial=0.0)
+    group("INT_VHSTapePutdown01", [variation(encode(clack(0.45, 210, 0.004, 7, 0.07), "sfx/INT_VHSTapePutdown01.ogg"))])
+    group("INT_StamperUse", [
+        variation(encode(clack(0.5, 140, 0.008, 9, 0.11), "sfx/INT_StamperUse01.ogg")),
+        variation(encode(clack(0.5, 128, 0.009, 10, 0.13), "sfx/INT_StamperUse02.ogg"), pitch=0.95),
+    ], mode="Random")
+    group("POS_Camera", [variation(encode(servo(), "sfx/POS_Camera.ogg"))], loop=True, volume=0.6, max_distance=8.0)
+    # Ambient loops: a low red-corridor drone, and the street heard through the room's window.
+    corridor = loop_drone(6.0, [(6 * 55, 0.35, 0.3), (6 * 82, 0.2, 0.6), (6 * 110, 0.12, 0.2)], 0.3, 400, 21)
+    group("AMB_CorridorRed", [variation(encode(corridor, "amb/AMB_CorridorRed.ogg"))], loop=True, volume=0.5, spatial=0.0)
+    street = loop_drone(8.0, [(8 * 50, 0.05, 0.0), (8 * 100, 0.03, 0.0)], 1.0, 700, 31)
+    group("AmbStreetLoop", [variation(encode(street, "amb/AmbStreetLoop.ogg"))], loop=True, volume=0.7, min_distance=1.0, max_distance=10.0)
+    hum = loop_drone(2.0, [(2 * 100, 0.25, 0.0), (2 * 200, 0.12, 0.0), (2 * 300, 0.05, 0.0)], 0.02, 3000, 41)
+    group("LightFluorLoop", [variation(encode(hum, "amb/LightFluorLoop.ogg"))], loop=True, volume=0.35, min_distance=0.5, max_distance=6.0)
+
+
+if __name__ == "__main__":
+    for tool in ("oggenc", "espeak-ng"):
+        if subprocess.run(["which", tool], capture_output=True).returncode != 0:
+            sys.exit("%s is missing: apt-get install -y espeak-ng vorbis-tools" % tool)
+    make_effects()
+    make_voices()
+    print("sounds written below", os.path.relpath(AUDIO, ROOT))
