@@ -68,6 +68,8 @@ internal sealed class DesktopApp
             return DesktopOptions.BadArgumentsExitCode;
         }
         string dataFolder = m_Options.DataDirectory is null ? DataFolder.Default() : Path.GetFullPath(m_Options.DataDirectory);
+        if (!InputScript.TryLoad(m_Options.InputScriptPath, out var script))
+            return DesktopOptions.BadArgumentsExitCode;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -108,7 +110,7 @@ internal sealed class DesktopApp
             m_Keys = keys;
             var headset = Engine.Headset.Headset.For(host);
             var look = new DesktopHeadsetDevice(host, headset);
-            headset.Device = look;
+            headset.Device = script ?? (Engine.Headset.IHeadsetDevice)look;
             host.AddStep(FrameStage.Render, renderer);
             host.AddStep(FrameStage.Render, subtitles);
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));

@@ -27,11 +27,14 @@ public sealed class DesktopOptions
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
         "  --look N               Press the look key (C) N times (0-9), at frames 10, 20, ...\n" +
+        "  --input FILE           Replay headset input from FILE (timed lines) instead of the mouse and keyboard.\n" +
         "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
         "  --send KEY[@FRAME]     Invoke the blackboard key KEY after frame FRAME (default 1); may be repeated.\n" +
         "  --press KEY@FRAME      Press KEY at frame FRAME (from 1), as a tap; may be repeated (--press O@10).\n" +
         "\n" +
-        "Controls: mouse to look around (click to capture the mouse again), F3 script debug panel, Esc to quit.\n";
+        "Controls: mouse to look around (click to capture the mouse again), click for the trigger, arrow keys\n" +
+        "or WASD to swipe, Esc or Backspace for the back button, F1 controls panel, F3 script debug panel,\n" +
+        "F10 to quit.\n";
 
     /// <summary>Whether --help was given.</summary>
     public bool ShowHelp { get; private set; }
@@ -62,6 +65,9 @@ public sealed class DesktopOptions
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
+
+    /// <summary>A file of timed headset input to replay, or null to use the mouse and keyboard.</summary>
+    public string? InputScriptPath { get; private set; }
 
     /// <summary>Where to write the sound mix as a WAV file, or null to play it.</summary>
     public string? AudioOutPath { get; private set; }
@@ -156,6 +162,11 @@ public sealed class DesktopOptions
                     options.DataDirectory = text;
                     break;
                 }
+                case "--input":
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string script, out error))
+                        return false;
+                    options.InputScriptPath = script;
+                    break;
                 case "--screenshot":
                 {
                     if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))

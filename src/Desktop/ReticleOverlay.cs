@@ -8,8 +8,9 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// Draws over the scene, after it: the reticle at the centre of the window (where the head's and,
-/// on a desktop, the controller's ray point), in the game reticle's colour and size when there is
-/// one; the headset's screen-fade overlay; and the controls panel. Runs at the render stage.
+/// on a desktop, the controller's ray point) unless the scene's reticle has a mesh of its own, in the
+/// game reticle's colour and size when there is one; the headset's screen-fade overlay; and the
+/// controls panel. Runs at the render stage.
 /// </summary>
 internal sealed class ReticleOverlay : IFrameStep
 {
@@ -40,7 +41,8 @@ internal sealed class ReticleOverlay : IFrameStep
         float radius = Radius;
         if (reticle is not null)
         {
-            if (!reticle.IsVisible)
+            // A reticle with its own mesh is drawn in the scene, where its ray ends.
+            if (!reticle.IsVisible || reticle.m_Renderer is not null)
                 return;
             color = SceneRenderer.ToRaylib(reticle.CurrentColor);
             radius = Radius * MathF.Max(reticle.ScaleMultiplier.X, 0f);

@@ -64,7 +64,13 @@ public abstract class BaseInputModule : Behaviour
         var hovered = currentPointerData.Hovered;
         if (newEnterTarget is null || currentPointerData.PointerEnter is null)
         {
-            // Leaving everything (or entering from nothing): every hovered object hears its exit, innermost first.
+            // Leaving everything (or entering from nothing): every hovered object hears its exit, innermost
+            // first: up from the object the pointer was over, then any others still listed.
+            for (var t = currentPointerData.PointerEnter?.Transform; t is not null; t = t.Parent)
+            {
+                if (hovered.Remove(t.GameObject))
+                    ExecuteEvents.Execute(t.GameObject, currentPointerData, ExecuteEvents.PointerExitHandler);
+            }
             for (int i = 0; i < hovered.Count; i++)
                 ExecuteEvents.Execute(hovered[i], currentPointerData, ExecuteEvents.PointerExitHandler);
             hovered.Clear();

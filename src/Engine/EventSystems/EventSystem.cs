@@ -58,7 +58,24 @@ public sealed class EventSystem : Behaviour
             if (raycaster.IsActiveAndEnabled)
                 raycaster.Raycast(eventData, results);
         }
-        results.Sort(s_Comparer);
+        SortResults(results);
+    }
+
+    /// <summary>Sorts ray-cast results front to back in place without allocating (the lists are short).</summary>
+    internal static void SortResults(List<RaycastResult> results)
+    {
+        // An insertion sort: stable, and unlike List.Sort with a comparer it makes no delegate per call.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var item = results[i];
+            int j = i - 1;
+            while (j >= 0 && s_Comparer.Compare(results[j], item) > 0)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = item;
+        }
     }
 
     /// <inheritdoc />

@@ -8,8 +8,9 @@ namespace Engine.Headset;
 /// touchpad (touch, click, 2D axis), the trigger, the back button, the controller's pose, the head
 /// pose with recentering, the system menu and the screen-fade overlay. At the input stage of each
 /// frame it reads its <see cref="IHeadsetDevice"/> and latches every button, so a press shows as
-/// "down" in exactly one frame even when it went down and up between two frames; then it turns the
-/// head camera (the main camera unless <see cref="HeadTransform"/> is set) to the head's rotation.
+/// "down" in exactly one frame even when it went down and up between two frames; then, while a device
+/// is attached, it turns the head camera (the main camera unless <see cref="HeadTransform"/> is set)
+/// to the head's rotation. To turn the player, turn the camera's parent (the rig) and recenter.
 /// </summary>
 public sealed class Headset : IFrameStep
 {
@@ -48,7 +49,8 @@ public sealed class Headset : IFrameStep
     /// <summary>The transform the head pose drives; null means the main (view) camera's.</summary>
     public Transform? HeadTransform { get; set; }
 
-    /// <summary>Whether the head camera is turned to the head's rotation every frame.</summary>
+    /// <summary>Whether the head camera is turned to the head's rotation every frame (only while a device is attached:
+    /// without one there is no head tracking, and code that turns the camera keeps its rotation).</summary>
     public bool DrivesHeadCamera { get; set; } = true;
 
     /// <summary>Whether a pointing controller is connected.</summary>
@@ -158,7 +160,7 @@ public sealed class Headset : IFrameStep
 
     private void DriveCamera(EngineHost? host)
     {
-        if (!DrivesHeadCamera)
+        if (!DrivesHeadCamera || Device is null)
             return;
         var head = HeadTransform;
         if (head is null && host is not null)

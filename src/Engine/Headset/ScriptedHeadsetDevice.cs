@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine.Headset;
@@ -62,6 +63,108 @@ public sealed class ScriptedHeadsetDevice : IHeadsetDevice
 
     /// <summary>At <paramref name="time"/> the controller turns to <paramref name="pitch"/> and <paramref name="yaw"/> (degrees).</summary>
     public ScriptedHeadsetDevice Point(float time, float pitch, float yaw) => At(time, s => s.ControllerRotation = MathEx.FromEuler(pitch, yaw, 0f));
+
+    /// <summary>
+    /// Reads a script of timed inputs, one per line: a time in seconds, a command and its values.
+    /// Commands: <c>look PITCH YAW</c>, <c>point PITCH YAW</c> (the controller), <c>touch X Y</c>, <c>lift</c>,
+    /// <c>press BUTTON</c>, <c>release BUTTON</c>, <c>tap BUTTON</c> (BUTTON: touch, click, trigger, back),
+    /// <c>controller right|left|off</c>. Blank lines and text after '#' are ignored.
+    /// </summary>
+    /// <exception cref="FormatException">A line cannot be read; the message names the line.</exception>
+    public static ScriptedHeadsetDevice Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var device = new ScriptedHeadsetDevice();
+        string[] lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+                line = line[..hash];
+            string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+                continue;
+            try
+            {
+                ParseLine(device, parts);
+            }
+            catch (FormatException ex)
+            {
+                throw new FormatException($"Input script line {n + 1}: {ex.Message} ({line.Trim()})", ex);
+            }
+        }
+        return device;
+    }
+
+    private static void ParseLine(ScriptedHeadsetDevice device, string[] parts)
+    {
+        float time = Number(parts, 0);
+        if (time < 0f)
+            throw new FormatException("the time must not be negative");
+        string command = parts.Length > 1 ? parts[1].ToLowerInvariant() : string.Empty;
+        int expected = command switch
+        {
+            "look" or "point" or "touch" => 4,
+            "lift" => 2,
+            "press" or "release" or "tap" or "controller" => 3,
+            "" => 0,
+            _ => throw new FormatException($"unknown command '{parts[1]}'"),
+        };
+        if (parts.Length != expected)
+            throw new FormatException(command.Length == 0 ? "a command must follow the time" : $"'{command}' takes {expected - 2} value(s)");
+        switch (command)
+        {
+            case "look":
+                device.Look(time, Number(parts, 2), Number(parts, 3));
+                break;
+            case "point":
+                device.Point(time, Number(parts, 2), Number(parts, 3));
+                break;
+            case "touch":
+                device.Touch(time, new Vector2(Number(parts, 2), Number(parts, 3)));
+                break;
+            case "lift":
+                device.Lift(time);
+                break;
+            case "press":
+                device.Press(time, Button(parts[2]));
+                break;
+            case "release":
+                device.Release(time, Button(parts[2]));
+                break;
+            case "tap":
+                device.Tap(time, Button(parts[2]));
+                break;
+            case "controller":
+                switch (parts[2].ToLowerInvariant())
+                {
+                    case "right": device.Controller(time, true, ControllerHandedness.Right); break;
+                    case "left": device.Controller(time, true, ControllerHandedness.Left); break;
+                    case "off": device.Controller(time, false); break;
+                    default: throw new FormatException($"unknown hand '{parts[2]}' (right, left or off)");
+                }
+                break;
+            default:
+                throw new FormatException($"unknown command '{parts[1]}'");
+        }
+    }
+
+    private static float Number(string[] parts, int index)
+    {
+        if (!float.TryParse(parts[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            throw new FormatException($"'{parts[index]}' is not a number");
+        return value;
+    }
+
+    private static HeadsetButton Button(string name) => name.ToLowerInvariant() switch
+    {
+        "touch" => HeadsetButton.Touch,
+        "click" => HeadsetButton.TouchpadClick,
+        "trigger" => HeadsetButton.Trigger,
+        "back" => HeadsetButton.Back,
+        _ => throw new FormatException($"unknown button '{name}' (touch, click, trigger or back)"),
+    };
 
     /// <inheritdoc />
     public void Read(HeadsetDeviceState state, float unscaledTime)

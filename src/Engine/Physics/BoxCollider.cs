@@ -18,9 +18,28 @@ public sealed class BoxCollider : Collider
     /// <inheritdoc />
     internal override bool IntersectRay(in Ray ray, out float distance, out Vector3 normal)
     {
+        // A cheap bounding-sphere test first: most colliders of a room are nowhere near the ray.
+        var toWorld = Transform.LocalToWorldMatrix;
+        var centre = Vector3.Transform(m_Center, toWorld);
+        float reach = 0.5f * (Vector3.TransformNormal(new Vector3(m_Size.X, 0f, 0f), toWorld).Length()
+            + Vector3.TransformNormal(new Vector3(0f, m_Size.Y, 0f), toWorld).Length()
+            + Vector3.TransformNormal(new Vector3(0f, 0f, m_Size.Z), toWorld).Length());
+        var toCentre = centre - ray.Origin;
+        float along = Vector3.Dot(toCentre, ray.Direction);
+        if ((along < -reach) || (toCentre.LengthSquared() - along * along > reach * reach))
+        {
+            distance = 0f;
+            normal = default;
+            return false;
+        }
         // Work in the box's local space: the matrix carries rotation and (non-uniform) scale, and the
         // ray parameter is the same in both spaces because the mapping is affine.
-        var toLocal = Transform.WorldToLocalMatrix;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal))
+        {
+            distance = 0f;
+            normal = default;
+            return false;
+        }
         var origin = Vector3.Transform(ray.Origin, toLocal);
         var direction = Vector3.TransformNormal(ray.Direction, toLocal);
         var half = Vector3.Abs(m_Size) * 0.5f;

@@ -2,8 +2,10 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A set of the 32 object layers, one bit per layer (<see cref="GameObject.Layer"/>). Layer names
-/// are a fixed table the game can extend at start-up; unnamed layers have an empty name.
+/// are a fixed table the game can extend at start-up; unnamed layers have an empty name. Authored
+/// as <c>{ "m_Mask": bits }</c>.
 /// </summary>
+[Serializable]
 public struct LayerMask : IEquatable<LayerMask>
 {
     /// <summary>Number of layers.</summary>

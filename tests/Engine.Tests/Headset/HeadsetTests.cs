@@ -86,6 +86,13 @@ public sealed class HeadsetTests : IDisposable
         m_Device.Look(0.3f, 0f, 0f);
         m_Host.Step(0.1f);
         AssertEuler(new Vector3(0f, 30f, 0f), head.Transform.LocalEulerAngles);
+
+        // Without a device there is no head tracking: a camera turned by code stays turned.
+        m_Headset.DrivesHeadCamera = true;
+        m_Headset.Device = null;
+        head.Transform.LocalRotation = MathEx.FromEuler(5f, 6f, 0f);
+        m_Host.Step(0.1f);
+        AssertEuler(new Vector3(5f, 6f, 0f), head.Transform.LocalEulerAngles);
     }
 
     [Fact]

@@ -52,7 +52,12 @@ public class GearVRInputManager : InputManager
     /// <summary>Length of the last swipe after scaling.</summary>
     protected float m_DragEffectiveValue;
 
-    private static Headset Pad => Headset.Current;
+    private bool m_LastRightHanded = true;
+
+    private Headset? m_Pad;
+
+    // Looked up once: the queries below run many times per frame.
+    private Headset Pad => m_Pad ??= Headset.For(GameObject.Host);
 
     /// <summary>The last swipe vector (end minus start).</summary>
     public Vector2 DragValue => m_DragValue;
@@ -102,11 +107,18 @@ public class GearVRInputManager : InputManager
         var record = m_ControllerIsRightHandedVar;
         if (record is null)
         {
-            // The record may come later than this component (the blackboard woke after it).
+            // Without the record (the blackboard woke after this component, or has no such key), look for it
+            // again only when there is a change to write, so steady frames do not search the scenes.
+            if (rightHanded == m_LastRightHanded)
+                return;
             record = m_ControllerIsRightHandedVar = BlackboardManager.Instance?.GetValue(BlackboardKeys.SYS_ControllerIsRightHanded) as BoolVariable;
             if (record is null)
+            {
+                m_LastRightHanded = rightHanded;
                 return;
+            }
         }
+        m_LastRightHanded = rightHanded;
         if (record.m_Value == rightHanded)
             return;
         record.m_Value = rightHanded;
@@ -159,7 +171,7 @@ public class GearVRInputManager : InputManager
     protected override Vector2 Axis2D(int id) => Pad.TouchpadAxis;
 
     // With a controller the trigger is the action; without one, touching the headset's pad is.
-    private static HeadsetButton ActionButton => Pad.IsControllerConnected ? HeadsetButton.Trigger : HeadsetButton.Touch;
+    private HeadsetButton ActionButton => Pad.IsControllerConnected ? HeadsetButton.Trigger : HeadsetButton.Touch;
 
     private bool Direction(Vector2 direction, int id)
     {

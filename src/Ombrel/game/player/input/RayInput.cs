@@ -21,14 +21,31 @@ public class RayInput : Behaviour
     /// <summary>The ray input's name, authored; its hash keys the ray's pointer event.</summary>
     public string m_ID = string.Empty;
 
-    /// <summary>The string hash of the id, computed on creation.</summary>
-    public int HashID => m_HashID;
+    private string? m_HashedID;
+
+    /// <summary>The string hash of the id, computed on creation (and again if the id was changed since).</summary>
+    public int HashID
+    {
+        get
+        {
+            // An id set in code after creation must not leave two ray inputs sharing one pointer event.
+            if (!ReferenceEquals(m_HashedID, m_ID))
+                Rehash();
+            return m_HashID;
+        }
+    }
 
     /// <summary>The enabled ray inputs, in the order they were enabled.</summary>
     public static IReadOnlyList<RayInput> GetRayInputs() => s_VRInputDevice;
 
     /// <summary>Creation step: hashes the id.</summary>
-    protected override void Awake() => m_HashID = StringId.StringToId(m_ID ?? string.Empty);
+    protected override void Awake() => Rehash();
+
+    private void Rehash()
+    {
+        m_HashedID = m_ID;
+        m_HashID = StringId.StringToId(m_ID ?? string.Empty);
+    }
 
     /// <summary>Joins the list of ray inputs.</summary>
     protected override void OnEnable()

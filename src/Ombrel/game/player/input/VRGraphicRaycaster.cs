@@ -95,7 +95,18 @@ public class VRGraphicRaycaster : BaseRaycaster, IVRRaycaster
                 continue;
             s_SortedGraphics.Add(graphic);
         }
-        s_SortedGraphics.Sort(s_DepthComparer);
+        // An insertion sort, which (unlike List.Sort with a comparer) makes no delegate per call.
+        for (int i = 1; i < s_SortedGraphics.Count; i++)
+        {
+            var item = s_SortedGraphics[i];
+            int j = i - 1;
+            while (j >= 0 && s_DepthComparer.Compare(s_SortedGraphics[j], item) > 0)
+            {
+                s_SortedGraphics[j + 1] = s_SortedGraphics[j];
+                j--;
+            }
+            s_SortedGraphics[j + 1] = item;
+        }
         m_RaycastResults.Clear();
         m_RaycastResults.AddRange(s_SortedGraphics);
         for (int i = 0; i < m_RaycastResults.Count; i++)

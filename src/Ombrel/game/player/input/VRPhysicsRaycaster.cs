@@ -61,8 +61,7 @@ public class VRPhysicsRaycaster : BaseRaycaster, IVRRaycaster
         if (eventData is not VREventData vrEvent || EventCamera is null)
             return;
         int count = PhysicsWorld.Of(GameObject.Host).Raycast(vrEvent.m_Ray, m_Hits, m_RaycastDistance, m_EventMask);
-        if (count > 1)
-            Array.Sort(m_Hits, 0, count, m_CompareRaycastHit ??= new CompareRaycastHitByDistance());
+        SortHits(m_Hits, count, m_CompareRaycastHit ??= new CompareRaycastHitByDistance());
         for (int i = 0; i < count; i++)
         {
             var hit = m_Hits[i];
@@ -76,6 +75,25 @@ public class VRPhysicsRaycaster : BaseRaycaster, IVRRaycaster
                 WorldPosition = hit.Point,
                 WorldNormal = hit.Normal,
             });
+        }
+    }
+
+    /// <summary>Sorts the first <paramref name="count"/> hits in place; an insertion sort, which (unlike
+    /// Array.Sort with a comparer) makes no delegate per call.</summary>
+    protected static void SortHits(RaycastHit[] hits, int count, IComparer<RaycastHit> comparer)
+    {
+        ArgumentNullException.ThrowIfNull(hits);
+        ArgumentNullException.ThrowIfNull(comparer);
+        for (int i = 1; i < count; i++)
+        {
+            var item = hits[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(hits[j], item) > 0)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = item;
         }
     }
 

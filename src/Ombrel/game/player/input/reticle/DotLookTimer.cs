@@ -46,6 +46,9 @@ public class DotLookTimer : Behaviour
     /// <summary>Counts after every update of the frame, so it sees where the camera ended up.</summary>
     protected override void LateUpdate()
     {
+        // A camera made after this timer was enabled is taken when it appears.
+        if (m_Camera is null || m_Camera.IsDestroyed)
+            m_Camera = RenderWorld.Of(GameObject.Host).MainCamera?.Transform;
         if (m_Camera is null || m_Camera.IsDestroyed)
             return;
         bool looking = Vector3.Dot(m_Camera.Forward, m_Direction) >= m_Threshold;

@@ -48,6 +48,9 @@ public class LookTimer : Behaviour
     /// <summary>Counts after every update of the frame.</summary>
     protected override void LateUpdate()
     {
+        // A camera made after this timer was enabled is taken when it appears.
+        if (m_Camera is null || m_Camera.IsDestroyed)
+            m_Camera = RenderWorld.Of(GameObject.Host).MainCamera?.Transform;
         if (m_Camera is null || m_Camera.IsDestroyed || m_RaycastHit is null)
             return;
         int count = PhysicsWorld.Of(GameObject.Host).Raycast(new Ray(m_Camera.Position, m_Camera.Forward), m_RaycastHit, float.PositiveInfinity, m_LayerMask);

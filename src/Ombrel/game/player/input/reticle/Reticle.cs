@@ -35,7 +35,9 @@ public class Reticle : Behaviour
     public const int kLowPriority = 3;
 
     /// <summary>Shader property identifier of "_Color".</summary>
-    public static readonly int kColorPropertyId = StringId.StringToId("_Color");
+    public static readonly int kColorPropertyId = StringId.StringToId(kColorPropertyName);
+
+    private const string kColorPropertyName = "_Color";
 
     private static Reticle? s_Current;
     private static readonly bool s_ResetRegistered = RegisterReset();
@@ -129,21 +131,9 @@ public class Reticle : Behaviour
         m_TargetScale = new Vector2(m_ShownScale, m_ShownScale);
         m_Color = m_ShownColor;
         m_TargetColor = m_ShownColor;
+        // Its own copy, so changing the colour never changes a shared material.
         if (m_Renderer is not null)
-        {
-            // Its own copy, so changing the colour never changes a shared material.
-            var own = DataAsset.Create<Material>("Reticle (instance)");
-            if (m_Renderer.m_Material is { } shared)
-            {
-                own.m_Color = shared.m_Color;
-                own.m_Texture = shared.m_Texture;
-                own.m_EmissionColor = shared.m_EmissionColor;
-                own.m_TextureScaleU = shared.m_TextureScaleU;
-                own.m_TextureScaleV = shared.m_TextureScaleV;
-            }
-            m_Renderer.m_Material = own;
-            m_Material = own;
-        }
+            m_Material = m_Renderer.Material;
         m_OnStateRequest = OnStateRequest;
         m_OnToggle = OnToggle;
         m_OnControllerState = OnControllerState;
@@ -182,8 +172,7 @@ public class Reticle : Behaviour
         float dt = Time.UnscaledDeltaTime;
         m_ScaleMultiplier = Vector2.Lerp(m_ScaleMultiplier, m_TargetScale, Math.Clamp(5f * dt, 0f, 1f));
         m_Color = Color.Lerp(m_Color, m_TargetColor, 10f * dt);
-        if (m_Material is not null)
-            SetMaterialColor(m_Material, kColorPropertyId, m_Color);
+        m_Material?.SetColor(kColorPropertyName, m_Color);
     }
 
     /// <summary>Applies a state request of a priority (the "HUD_ReticleState" rule).</summary>
@@ -267,14 +256,6 @@ public class Reticle : Behaviour
 
     /// <summary>The next <see cref="SetPosition"/> jumps.</summary>
     public void Snap() => m_Snap = true;
-
-    /// <summary>Sets a colour property of a material; "_Color" is the material's main colour.</summary>
-    protected static void SetMaterialColor(Material material, int propertyId, Color color)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        if (propertyId == kColorPropertyId)
-            material.m_Color = color;
-    }
 
     private void Scale()
     {
