@@ -39,6 +39,8 @@ internal sealed class GlobalPropertyUpload
         ("_DecalTile", Kind.Float), ("_DecalSpeed", Kind.Float), ("_DecalColor", Kind.Color), ("_DecalIntensity", Kind.Float), ("_DecalBrightSpeed", Kind.Float),
         ("_DecalBrightAmount", Kind.Float), ("_DecalMaskHeight", Kind.Float), ("_DecalMaskFallof", Kind.Float), ("_DecalRotation", Kind.Matrix),
         ("_DecalMaskParams", Kind.Vector),
+        ("_NormalIntensity", Kind.Float), ("_ReflexivityColor", Kind.Color), ("_ReflexivityRough", Kind.Float),
+        ("_ReflexivityPolished", Kind.Float), ("_ReflexivityParams", Kind.Vector),
     ];
 
     private static readonly int[] s_Ids = MakeIds();
@@ -53,6 +55,7 @@ internal sealed class GlobalPropertyUpload
     private readonly int m_LookActive;
     private readonly int m_GlobalFog;
     private readonly int m_Decal;
+    private readonly int m_Reflection;
     private readonly int m_Time;
 
     /// <summary>Looks up the uniforms of <paramref name="shader"/>; names it does not use are skipped.</summary>
@@ -65,6 +68,7 @@ internal sealed class GlobalPropertyUpload
         m_LookActive = Raylib.GetShaderLocation(shader, "lookActive");
         m_GlobalFog = Raylib.GetShaderLocation(shader, "kwGlobalFog");
         m_Decal = Raylib.GetShaderLocation(shader, "kwDecal");
+        m_Reflection = Raylib.GetShaderLocation(shader, "kwReflection");
         m_Time = Raylib.GetShaderLocation(shader, "lookTime");
     }
 
@@ -76,6 +80,14 @@ internal sealed class GlobalPropertyUpload
         if (globals.IsKeywordEnabled("DECAL_TEXTURE"))
             return 2;
         return globals.IsKeywordEnabled("DECAL_TEXTURE_TRIPLANAR") ? 3 : 0;
+    }
+
+    /// <summary>Which reflection the keywords select: 0 none, 1 flat, 2 bent by the surface's texture.</summary>
+    public static int Reflection(ShaderGlobals globals)
+    {
+        if (globals.IsKeywordEnabled("REFLECTION_FLAT"))
+            return 1;
+        return globals.IsKeywordEnabled("REFLECTION_NORMALMAP") ? 2 : 0;
     }
 
     /// <summary>The decal texture of the look, or null.</summary>
@@ -108,6 +120,7 @@ internal sealed class GlobalPropertyUpload
         SetInt(m_LookActive, active ? 1 : 0);
         SetInt(m_GlobalFog, active && globals.IsKeywordEnabled("GLOBALFOG") ? 1 : 0);
         SetInt(m_Decal, active ? Decal(globals) : 0);
+        SetInt(m_Reflection, active ? Reflection(globals) : 0);
         if (m_Time >= 0)
             Raylib.SetShaderValue(m_Shader, m_Time, time, ShaderUniformDataType.Float);
         if (!active)

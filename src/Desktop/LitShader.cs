@@ -112,7 +112,7 @@ internal sealed class LitShader : IDisposable
             }
             vec3 worldPos = vec3(fragPosition.x, fragPosition.y, -fragPosition.z);
             vec3 color = base.rgb * diffuse + highlight + lookEmission(emission, base.rgb)
-                + lookDecal(worldPos, vec3(n.x, n.y, -n.z));
+                + lookDecal(worldPos, vec3(n.x, n.y, -n.z)) + lookReflection(n, toView, base.rgb);
             if (kwGlobalFog == 1)
             {
                 color = lookFog(color, worldPos, length(viewPos - fragPosition));

@@ -9,7 +9,7 @@ namespace Ombrel.Desktop;
 /// </summary>
 internal static class LookShaderSource
 {
-    /// <summary>Uniforms and functions added to the lit shader: emission, global fog and the spherical mask.</summary>
+    /// <summary>Uniforms and functions added to the lit shader: emission, decals, reflections, global fog and the spherical mask.</summary>
     public const string SceneFunctions = """
         uniform int lookActive;                 // 0 until a visual configuration writes the globals
         uniform float _VisualPackedMode;
@@ -102,6 +102,59 @@ internal static class LookShaderSource
                     + texture(_DecalTexture, turn * worldPos.xy * _DecalTile).rgb * w.z;
             }
             return tint * pattern * below * max(bright, 0.0);
+        }
+
+        uniform int kwReflection;               // 0 none, 1 flat, 2 bumped by the base texture
+        uniform float _NormalIntensity;
+        uniform vec4 _ReflexivityColor;
+        uniform float _ReflexivityRough;
+        uniform float _ReflexivityPolished;
+        uniform vec4 _ReflexivityParams;        // packed: 1 / (rough - polished), polished
+
+        // A view-dependent sheen: the surrounding glow (the reflexivity colour, brighter from above) reflected
+        // at grazing angles. The Fresnel term is remapped by the two thresholds: from "polished" it starts to
+        // show, at "rough" it is full, so a wide gap gives a faint rim and a narrow one a sharp, mirror-like rim.
+        // The normal-map variant bends the normal by the base texture's brightness slope (scaled by
+        // _NormalIntensity), so a textured surface glints along its grain. Added as light, before fog and mask.
+        vec3 lookReflection(vec3 normal, vec3 toView, vec3 base)
+        {
+            if (lookActive == 0 || kwReflection == 0)
+                return vec3(0.0);
+            bool isPacked = _VisualPackedMode > 0.5;
+            vec3 n = normal;
+            if (kwReflection == 2)
+            {
+                // Bump from a height field without tangents: the height's screen slopes against the
+                // position's screen slopes give the surface gradient.
+                float height = dot(base, vec3(0.299, 0.587, 0.114)) * 0.02 * _NormalIntensity;
+                vec3 dpx = dFdx(fragPosition);
+                vec3 dpy = dFdy(fragPosition);
+                vec3 r1 = cross(dpy, n);
+                vec3 r2 = cross(n, dpx);
+                float det = dot(dpx, r1);
+                vec3 gradient = sign(det) * (dFdx(height) * r1 + dFdy(height) * r2);
+                vec3 bent = abs(det) * n - gradient;
+                n = dot(bent, bent) > 1e-20 ? normalize(bent) : n;
+            }
+            float invRange;
+            float polished;
+            if (isPacked)
+            {
+                invRange = _ReflexivityParams.x;
+                polished = _ReflexivityParams.y;
+            }
+            else
+            {
+                float gap = _ReflexivityRough - _ReflexivityPolished;
+                invRange = abs(gap) < 1e-6 ? 1e6 : 1.0 / gap;
+                polished = _ReflexivityPolished;
+            }
+            float facing = clamp(dot(n, toView), 0.0, 1.0);
+            float fresnel = pow(1.0 - facing, 5.0);
+            float weight = clamp((fresnel - polished) * invRange, 0.0, 1.0);
+            vec3 r = reflect(-toView, n);
+            float sky = 0.35 + 0.65 * clamp(r.y * 0.5 + 0.5, 0.0, 1.0);
+            return _ReflexivityColor.rgb * _ReflexivityColor.a * sky * weight;
         }
 
         // The material's emission is the emission "texture"; the base colour's channels are the mask.
