@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly ScreenOverlay m_Overlay;
     private readonly FilterPass m_Filter;
     private readonly GlobalPropertyUpload m_Look;
+    private readonly CameraTargets m_Targets = new();
     private RlMaterial m_Material;
     private readonly ScriptDebugOverlay m_ScriptDebug = new();
 
@@ -63,37 +64,43 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     {
         var world = RenderWorld.Of(host);
         var camera = world.ViewCamera;
+        DrawnMeshes = 0;
+        UploadLook(host);
+        m_Targets.DrawAll(world, this);
         m_Filter.Begin(host);
         Raylib.ClearBackground(ToRaylib(camera is null ? s_DefaultBackground : camera.m_BackgroundColor));
-        DrawnMeshes = 0;
         if (camera is not null)
-        {
-            var view = camera.Transform;
-            var position = view.Position;
-            var rlCamera = new Camera3D
-            {
-                Position = RaylibSpace.ToRaylib(position),
-                Target = RaylibSpace.ToRaylib(position + view.Forward),
-                Up = RaylibSpace.ToRaylib(view.Up),
-                FovY = Math.Clamp(camera.m_FieldOfView, 1f, 179f),
-                Projection = CameraProjection.Perspective,
-            };
-            float near = MathF.Max(camera.m_NearClipPlane, 0.001f);
-            Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
-            UploadSceneUniforms(world, position);
-            UploadLook(host);
-            Raylib.BeginMode3D(rlCamera);
-            DrawMeshes(world, camera.m_CullingMask, transparent: false);
-            Rlgl.DisableDepthMask();
-            DrawMeshes(world, camera.m_CullingMask, transparent: true);
-            Rlgl.EnableDepthMask();
-            DrawTexts(world);
-            Raylib.EndMode3D();
-        }
+            DrawView(world, camera);
         m_Filter.End(host);
         HudOverlay.Draw(host, m_Fonts.Screen);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
         m_ScriptDebug.Draw(host, m_Fonts.Screen);
+    }
+
+    /// <summary>Draws the scenes as <paramref name="camera"/> sees them into the current drawing target
+    /// (the screen, the filter's texture or a camera's render texture), which is already cleared.</summary>
+    public void DrawView(RenderWorld world, Camera camera)
+    {
+        var view = camera.Transform;
+        var position = view.Position;
+        var rlCamera = new Camera3D
+        {
+            Position = RaylibSpace.ToRaylib(position),
+            Target = RaylibSpace.ToRaylib(position + view.Forward),
+            Up = RaylibSpace.ToRaylib(view.Up),
+            FovY = Math.Clamp(camera.m_FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        float near = MathF.Max(camera.m_NearClipPlane, 0.001f);
+        Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
+        UploadSceneUniforms(world, position);
+        Raylib.BeginMode3D(rlCamera);
+        DrawMeshes(world, camera.m_CullingMask, transparent: false);
+        Rlgl.DisableDepthMask();
+        DrawMeshes(world, camera.m_CullingMask, transparent: true);
+        Rlgl.EnableDepthMask();
+        DrawTexts(world);
+        Raylib.EndMode3D();
     }
 
     private void UploadSceneUniforms(RenderWorld world, Vector3 viewPosition)
@@ -189,8 +196,14 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             {
                 if (material.m_Texture.Length > 0)
                     texture = m_Textures.Get(material.m_Texture);
+                else if (material.GetTexture(Engine.Rendering.Material.MainTextureProperty) is RenderTexture feed)
+                {
+                    // A camera's picture; stored upside down, so V runs the other way.
+                    texture = ReferenceEquals(feed, m_Targets.Drawing) ? m_Textures.White : m_Targets.Get(feed);
+                    texScale.Y = -1f;
+                }
                 emission = new Vector3(material.m_EmissionColor.r, material.m_EmissionColor.g, material.m_EmissionColor.b);
-                texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV);
+                texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV * texScale.Y);
             }
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
@@ -330,5 +343,6 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         // The shader and textures belong to their own owners; only the material's map array is ours.
         Raylib.MemFree(m_Material.Maps);
         m_Filter.Dispose();
+        m_Targets.Dispose();
     }
 }

@@ -2,7 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A view into the scene from the object's position, looking along its forward axis (+Z) with +Y up.
-/// The window draws from <see cref="Main"/>.
+/// The window draws from <see cref="Main"/>; a camera with a <see cref="m_TargetTexture"/> draws into that
+/// texture instead (every frame while enabled, and once per <see cref="Render"/>), never to the screen.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -37,8 +38,14 @@ public sealed class Camera : Behaviour
     public int PendingRenders { get; private set; }
 
     /// <summary>Asks the renderer to draw this camera once more into its target, even while the camera
-    /// is disabled (on-demand monitor feeds).</summary>
-    public void Render() => PendingRenders++;
+    /// is disabled (on-demand monitor feeds). The renderer draws one request per frame; an enabled camera
+    /// with a target texture is drawn into it every frame anyway.</summary>
+    public void Render()
+    {
+        PendingRenders++;
+        // Disabled cameras are not in the render lists, so the request list is how the renderer finds them.
+        RenderWorld.Of(GameObject.Host).AddRenderRequest(this);
+    }
 
     /// <summary>Called by the renderer after it drew a requested render; returns whether one was pending.</summary>
     public bool TakePendingRender()
@@ -48,7 +55,17 @@ public sealed class Camera : Behaviour
         PendingRenders--;
         if (m_TargetTexture is not null)
             m_TargetTexture.RenderedFrames++;
+        if (PendingRenders == 0)
+            RenderWorld.Of(GameObject.Host).RemoveRenderRequest(this);
         return true;
+    }
+
+    /// <summary>Called by the renderer after its every-frame drawing of this enabled camera into its target
+    /// texture (when no request was pending), so the texture's frame count stays true.</summary>
+    public void MarkRenderedIntoTarget()
+    {
+        if (m_TargetTexture is not null)
+            m_TargetTexture.RenderedFrames++;
     }
 
     /// <summary>Whether this camera counts as a main camera.</summary>

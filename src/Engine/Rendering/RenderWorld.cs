@@ -17,6 +17,7 @@ public sealed class RenderWorld
     private readonly List<WorldText> m_Texts = new();
     private readonly List<Light> m_Lights = new();
     private readonly List<RenderSettings> m_Settings = new();
+    private readonly List<Camera> m_RenderRequests = new();
 
     private RenderWorld() { }
 
@@ -56,8 +57,33 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>The camera to draw from: the main camera, else the first enabled one, else null.</summary>
-    public Camera? ViewCamera => MainCamera ?? (m_Cameras.Count > 0 ? m_Cameras[0] : null);
+    /// <summary>The camera to draw the screen from: the main camera, else the first enabled one, else null;
+    /// cameras that draw into a target texture are passed over.</summary>
+    public Camera? ViewCamera
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < m_Cameras.Count; i++)
+            {
+                var camera = m_Cameras[i];
+                if (camera.m_TargetTexture is not null)
+                    continue;
+                if (camera.IsMainCandidate)
+                    return camera;
+                first ??= camera;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>Cameras with renders asked for by <see cref="Camera.Render"/> and not yet drawn, enabled or
+    /// not, each once, in the order they first asked. A camera leaves when its last request is taken.</summary>
+    public IReadOnlyList<Camera> RenderRequests => m_RenderRequests;
+
+    internal void AddRenderRequest(Camera camera) => AddOnce(m_RenderRequests, camera);
+
+    internal void RemoveRenderRequest(Camera camera) => RemoveOnce(m_RenderRequests, camera);
 
     internal void Add(Camera camera) => AddOnce(m_Cameras, camera);
 

@@ -75,6 +75,9 @@ public sealed class RenderWorldTests : IDisposable
         { "the tag marks it", _ => { Cam("A"); Cam("B", tag: Camera.MainCameraTag); }, "B", "B" },
         { "the first marked one wins", _ => { Cam("A", isMain: true); Cam("B", isMain: true); }, "A", "A" },
         { "a disabled main camera does not count", _ => { Cam("A", isMain: true).Enabled = false; Cam("B", tag: Camera.MainCameraTag); }, "B", "B" },
+        { "a camera drawing into a texture is not drawn from", _ => { Cam("A").m_TargetTexture = new RenderTexture(8, 8); Cam("B"); }, null, "B" },
+        { "nor a main one drawing into a texture", _ => { Cam("A", isMain: true).m_TargetTexture = new RenderTexture(8, 8); Cam("B"); }, "A", "B" },
+        { "only texture cameras: nothing to draw the screen from", _ => Cam("A").m_TargetTexture = new RenderTexture(8, 8), null, null },
     };
 
     [Theory]
@@ -85,6 +88,38 @@ public sealed class RenderWorldTests : IDisposable
 
         Assert.True(Camera.Main?.Name == main, $"{scenario}: main was {Camera.Main?.Name ?? "none"}");
         Assert.True(World.ViewCamera?.Name == view, $"{scenario}: view was {World.ViewCamera?.Name ?? "none"}");
+    }
+
+    [Fact]
+    public void A_disabled_camera_asking_for_renders_is_listed_until_its_last_request_is_taken()
+    {
+        var camera = Cam("Monitor");
+        camera.m_TargetTexture = new RenderTexture(8, 8);
+        camera.Enabled = false;
+        camera.Render();
+        camera.Render();
+
+        Assert.Empty(World.Cameras);
+        Assert.Same(camera, Assert.Single(World.RenderRequests));
+        Assert.True(camera.TakePendingRender());
+        Assert.Same(camera, Assert.Single(World.RenderRequests));
+        Assert.True(camera.TakePendingRender());
+        Assert.Empty(World.RenderRequests);
+        Assert.False(camera.TakePendingRender());
+        Assert.Equal(2, camera.m_TargetTexture.RenderedFrames);
+    }
+
+    [Fact]
+    public void Every_frame_drawing_into_a_target_counts_on_the_texture()
+    {
+        var camera = Cam("Feed");
+        camera.MarkRenderedIntoTarget();
+        camera.m_TargetTexture = new RenderTexture(8, 8);
+        camera.MarkRenderedIntoTarget();
+        camera.MarkRenderedIntoTarget();
+
+        Assert.Equal(2, camera.m_TargetTexture.RenderedFrames);
+        Assert.Empty(World.RenderRequests);
     }
 
     private static Camera Cam(string name, bool isMain = false, string? tag = null)
