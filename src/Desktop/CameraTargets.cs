@@ -8,7 +8,7 @@ namespace Ombrel.Desktop;
 /// The cameras that draw into a render texture instead of the screen (monitor feeds). Each frame, before
 /// the screen's view, every enabled camera with a target texture is drawn into it, and so is one pending
 /// <see cref="Camera.Render"/> request of each camera that asked (also while disabled). The GPU side of a
-/// render texture is made the first time it is met and keeps its authored size; materials that name the
+/// render texture is made the first time a camera draws into it and keeps its authored size; materials that name the
 /// render texture as their main texture show its last picture.
 /// </summary>
 internal sealed class CameraTargets : IDisposable
@@ -19,8 +19,15 @@ internal sealed class CameraTargets : IDisposable
     /// showing it is drawn without it, since a texture cannot be read while it is written.</summary>
     public RenderTexture? Drawing { get; private set; }
 
-    /// <summary>The GPU texture of <paramref name="texture"/>, made on first use.</summary>
-    public Texture2D Get(RenderTexture texture) => Target(texture).Texture;
+    /// <summary>The GPU texture of <paramref name="texture"/>, once a camera has drawn into it. Until then
+    /// there is none (it is made only while drawing, outside every other drawing target, so it never holds
+    /// an uncleared picture).</summary>
+    public bool TryGet(RenderTexture texture, out Texture2D gpu)
+    {
+        bool made = m_Gpu.TryGetValue(texture, out var target);
+        gpu = target.Texture;
+        return made;
+    }
 
     /// <summary>Draws every camera due this frame into its texture through <paramref name="renderer"/>.</summary>
     public void DrawAll(RenderWorld world, SceneRenderer renderer)

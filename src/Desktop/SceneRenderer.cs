@@ -198,8 +198,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                     texture = m_Textures.Get(material.m_Texture);
                 else if (material.GetTexture(Engine.Rendering.Material.MainTextureProperty) is RenderTexture feed)
                 {
-                    // A camera's picture; stored upside down, so V runs the other way.
-                    texture = ReferenceEquals(feed, m_Targets.Drawing) ? m_Textures.White : m_Targets.Get(feed);
+                    // A camera's picture; stored upside down, so V runs the other way. Plain while it is
+                    // being drawn into or before any camera drew into it.
+                    texture = !ReferenceEquals(feed, m_Targets.Drawing) && m_Targets.TryGet(feed, out var picture) ? picture : m_Textures.White;
                     texScale.Y = -1f;
                 }
                 emission = new Vector3(material.m_EmissionColor.r, material.m_EmissionColor.g, material.m_EmissionColor.b);
