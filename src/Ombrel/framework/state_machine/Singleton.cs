@@ -36,10 +36,34 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         }
     }
 
+    /// <summary>
+    /// The registered instance, or else the first one in the loaded scenes (registered from now on); never
+    /// makes one. For a base that cannot be made, and for callers that must not create an object. A
+    /// non-persistent instance registers only on first use, so this is how it is reached before anything else
+    /// has asked for it.
+    /// </summary>
+    protected static T? FindInstance()
+    {
+        if (_Instance != null)
+            return _Instance;
+        if (m_IsApplicationQuitting || !RegisterFound())
+            return null;
+        Instantiated = true;
+        return _Instance;
+    }
+
     private static void CreateInstance()
     {
         if (m_IsApplicationQuitting)
             return;
+        if (!RegisterFound() && !MakeInstance())
+            return;
+        Instantiated = true;
+    }
+
+    // Registers the first active instance in the loaded scenes, destroying the others; false when there is none.
+    private static bool RegisterFound()
+    {
         var found = FindObjectsOfType<T>();
         if (found.Length > 1)
         {
@@ -55,30 +79,32 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
                     Destroy(extra.GameObject);
             }
         }
-        if (found.Length > 0)
+        if (found.Length == 0)
+            return false;
+        _Instance = found[0];
+        _Instance.GameObject.SetActive(true);
+        return true;
+    }
+
+    // Makes the instance on a new object; false (with the error logged) when its named template cannot be made.
+    private static bool MakeInstance()
+    {
+        var template = (TemplateAttribute?)Attribute.GetCustomAttribute(typeof(T), typeof(TemplateAttribute));
+        if (template is not null && !string.IsNullOrEmpty(template.Name))
         {
-            _Instance = found[0];
-            _Instance.GameObject.SetActive(true);
+            // The resource store holds data assets only, so a named object template cannot be made.
+            global::Debug.LogError("The template \"" + template.Name + "\" of Singleton " + typeof(T).FullName + " cannot be created: the resource store has no object template of that name.");
+            return false;
         }
-        else
+        var obj = new GameObject(typeof(T).FullName ?? typeof(T).Name);
+        // Adding the component runs its creation step, which may already register it.
+        if (_Instance == null)
         {
-            var template = (TemplateAttribute?)Attribute.GetCustomAttribute(typeof(T), typeof(TemplateAttribute));
-            if (template is not null && !string.IsNullOrEmpty(template.Name))
-            {
-                // The resource store holds data assets only, so a named object template cannot be made.
-                global::Debug.LogError("The template \"" + template.Name + "\" of Singleton " + typeof(T).FullName + " cannot be created: the resource store has no object template of that name.");
-                return;
-            }
-            var obj = new GameObject(typeof(T).FullName ?? typeof(T).Name);
-            // Adding the component runs its creation step, which may already register it.
+            var component = obj.GetComponent<T>() ?? (T)obj.AddComponent(typeof(T));
             if (_Instance == null)
-            {
-                var component = obj.GetComponent<T>() ?? (T)obj.AddComponent(typeof(T));
-                if (_Instance == null)
-                    _Instance = component;
-            }
+                _Instance = component;
         }
-        Instantiated = true;
+        return true;
     }
 
     /// <summary>Creation step: a second instance destroys its own object; a persistent first one registers and survives scene loads.</summary>

@@ -10,6 +10,9 @@ public sealed class PersistentService : Singleton<PersistentService>
 public sealed class LocalService : Singleton<LocalService>
 {
     public LocalService() => Persistent = false;
+
+    /// <summary>The lookup that never makes an instance.</summary>
+    public static LocalService? Existing => FindInstance();
 }
 
 [Template("Missing/ServiceTemplate")]
@@ -160,5 +163,56 @@ public class SingletonTests
         Assert.Equal(LogLevel.Error, level);
         Assert.Contains("Missing/ServiceTemplate", text, StringComparison.Ordinal);
         Assert.Contains(nameof(TemplatedService), text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_non_persistent_instance_waits_for_first_use_and_the_find_only_lookup_registers_it()
+    {
+        var (host, _) = NewHost();
+        using var _h = host;
+        var holder = new GameObject("Holder");
+        var child = new GameObject("Child");
+        child.Transform.SetParent(holder.Transform, false);
+        var local = child.AddComponent<LocalService>();
+
+        Assert.False(LocalService.Instantiated);
+        Assert.Same(local, LocalService.Existing);
+        Assert.True(LocalService.Instantiated);
+        Assert.Same(local, LocalService.Instance);
+        // Not persistent: it stays in its scene, under its parent.
+        Assert.NotEqual(SceneManager.DontDestroyOnLoadName, child.Scene.Name);
+        Assert.Same(holder.Transform, child.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_find_only_lookup_makes_nothing_when_there_is_no_instance()
+    {
+        var (host, _) = NewHost();
+        using var _h = host;
+
+        Assert.Null(LocalService.Existing);
+
+        Assert.False(LocalService.Instantiated);
+        Assert.Empty(EngineObject.FindObjectsOfType<LocalService>());
+        // The ordinary lookup still makes one afterwards.
+        Assert.NotNull(LocalService.Instance);
+    }
+
+    [Fact]
+    public void The_input_manager_of_a_scene_object_is_current_without_being_persistent()
+    {
+        var (host, messages) = NewHost();
+        using var _h = host;
+        var player = new GameObject("Player");
+        var input = new GameObject("Input Manager");
+        input.Transform.SetParent(player.Transform, false);
+        input.SetActive(false);
+        var manager = input.AddComponent<Ombrel.GearVRInputManager>();
+        manager.Persistent = false;
+        input.SetActive(true);
+
+        Assert.Same(manager, Ombrel.InputManager.Current);
+        Assert.NotEqual(SceneManager.DontDestroyOnLoadName, player.Scene.Name);
+        Assert.Empty(messages);
     }
 }

@@ -20,7 +20,6 @@ public sealed class AuthoredBlackboardTests : IDisposable
         "RecorderParametersVariable",
         "RecorderItemVariable",
         "EvidenceGroupVariable",
-        "HandStateVariable",
         "HUBItemVariable",
     ];
 

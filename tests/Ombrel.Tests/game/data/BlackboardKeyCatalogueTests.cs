@@ -15,7 +15,7 @@ public sealed class BlackboardKeyCatalogueTests
     {
         "RecorderVariable", "RecorderParametersVariable",
         "RecorderItemVariable", "EvidenceGroupVariable",
-        "HandStateVariable", "HUBItemVariable",
+        "HUBItemVariable",
     };
 
     public static TheoryData<string> Keys()

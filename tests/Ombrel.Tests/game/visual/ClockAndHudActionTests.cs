@@ -59,6 +59,24 @@ public sealed class ClockAndHudActionTests : IDisposable
     }
 
     [Fact]
+    public void Showing_any_time_with_the_authored_format_allocates_nothing_and_a_new_format_takes_effect()
+    {
+        var clock = MakeClock(true, "{0} : {1}");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int minute = 0; minute < 60; minute++)
+            clock.FormatTime(23, minute);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("11 : 47", clock.FormatTime(23, 47));
+        clock.m_Format = "{0}:{1} {2}";
+        Assert.Equal("11:47 PM", clock.FormatTime(23, 47));
+        clock.m_12HourClock = false;
+        Assert.Equal("23:47 ", clock.FormatTime(23, 47));
+    }
+
+    [Fact]
     public void The_clock_shows_the_held_time_and_follows_changes()
     {
         var clock = MakeClock(true, "{0} : {1}");

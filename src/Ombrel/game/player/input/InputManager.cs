@@ -11,10 +11,11 @@ namespace Ombrel;
 public abstract class InputManager : Singleton<InputManager>
 {
     /// <summary>
-    /// The registered input manager, or null when there is none. Unlike <see cref="Singleton{T}.Instance"/>
-    /// it never tries to make one (this base cannot be made); the scene's manager registers itself on creation.
+    /// The input manager: the registered one, or else the first in the loaded scenes, or null when there is none.
+    /// Unlike <see cref="Singleton{T}.Instance"/> it never tries to make one (this base cannot be made). A
+    /// persistent manager registers itself on creation; a scene's own (non-persistent) one is found here on first use.
     /// </summary>
-    public static InputManager? Current => _Instance == null ? null : _Instance;
+    public static InputManager? Current => FindInstance();
 
     /// <summary>The controller's rotation relative to the tracking space.</summary>
     public abstract Quaternion GetControllerRotation(int id);

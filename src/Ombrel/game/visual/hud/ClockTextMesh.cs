@@ -25,11 +25,27 @@ public class ClockTextMesh : Behaviour
 
     private string? m_BadFormatReported;
 
+    private static readonly string[] s_TwoDigits = MakeTwoDigits();
+
+    // Formatted texts by minute of the day, for the format and clock kind they were made with.
+    private string?[]? m_Cache;
+    private string? m_CachedFormat;
+    private bool m_Cached12HourClock;
+
     /// <summary>The text shown last.</summary>
     public string Text => m_TextMesh != null ? m_TextMesh.m_Text : string.Empty;
 
-    /// <summary>Creation step: shows the time the blackboard holds.</summary>
-    protected override void Awake() => OnTimeChanged(BlackboardManager.Instance?.GetValue(BlackboardKeys.HUD_ChangeTime));
+    /// <summary>Creation step: formats every time of day for the authored format, then shows the time the blackboard holds.</summary>
+    protected override void Awake()
+    {
+        // Every time of day is formatted here, while the scene loads, so a smooth advance later allocates nothing.
+        for (int hours = 0; hours < 24; hours++)
+        {
+            for (int minutes = 0; minutes < 60; minutes++)
+                FormatTime(hours, minutes);
+        }
+        OnTimeChanged(BlackboardManager.Instance?.GetValue(BlackboardKeys.HUD_ChangeTime));
+    }
 
     /// <summary>Enabled step: listens to time changes.</summary>
     protected override void OnEnable() => BlackboardManager.Instance?.AddListener(BlackboardKeys.HUD_ChangeTime, OnTimeChanged);
@@ -39,6 +55,24 @@ public class ClockTextMesh : Behaviour
 
     /// <summary>Formats <paramref name="hours"/> and <paramref name="minutes"/> with this clock's settings.</summary>
     public string FormatTime(int hours, int minutes)
+    {
+        // A smooth advance changes the text every frame: each time of day is formatted once per format and kept
+        // (at creation for the authored format, on first use after a change of format).
+        if (hours < 0 || hours > 23 || minutes < 0 || minutes > 59)
+            return Compose(hours, minutes);
+        string format = string.IsNullOrEmpty(m_Format) ? kDefaultFormat : m_Format;
+        if (m_Cache is null || !ReferenceEquals(m_CachedFormat, format) || m_Cached12HourClock != m_12HourClock)
+        {
+            m_Cache ??= new string?[24 * 60];
+            Array.Clear(m_Cache);
+            m_CachedFormat = format;
+            m_Cached12HourClock = m_12HourClock;
+        }
+        int index = hours * 60 + minutes;
+        return m_Cache[index] ??= Compose(hours, minutes);
+    }
+
+    private string Compose(int hours, int minutes)
     {
         string suffix = string.Empty;
         int shown = hours;
@@ -63,8 +97,8 @@ public class ClockTextMesh : Behaviour
                 suffix = "PM";
             }
         }
-        string hourText = shown <= 9 ? "0" + shown.ToString(CultureInfo.InvariantCulture) : shown.ToString(CultureInfo.InvariantCulture);
-        string minuteText = minutes < 10 ? "0" + minutes.ToString(CultureInfo.InvariantCulture) : minutes.ToString(CultureInfo.InvariantCulture);
+        string hourText = TwoDigits(shown);
+        string minuteText = TwoDigits(minutes);
         string format = string.IsNullOrEmpty(m_Format) ? kDefaultFormat : m_Format;
         try
         {
@@ -80,6 +114,23 @@ public class ClockTextMesh : Behaviour
             }
             return string.Format(CultureInfo.InvariantCulture, kDefaultFormat, hourText, minuteText, suffix);
         }
+    }
+
+    // "00" to "59" without building a string each time; other numbers as before (a "0" before any below ten).
+    private static string TwoDigits(int value)
+    {
+        if (value >= 0 && value < s_TwoDigits.Length)
+            return s_TwoDigits[value];
+        string text = value.ToString(CultureInfo.InvariantCulture);
+        return value < 10 ? "0" + text : text;
+    }
+
+    private static string[] MakeTwoDigits()
+    {
+        var table = new string[60];
+        for (int i = 0; i < table.Length; i++)
+            table[i] = i.ToString("00", CultureInfo.InvariantCulture);
+        return table;
     }
 
     private void OnTimeChanged(DataAsset? value)

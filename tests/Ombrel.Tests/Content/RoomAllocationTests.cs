@@ -1,0 +1,36 @@
+using Engine;
+using Engine.Content;
+using Engine.Headset;
+
+namespace Ombrel.Tests.Content;
+
+/// <summary>
+/// The first room as shipped must not allocate managed memory in its steady frames: after a warm-up, frame
+/// after frame allocates nothing (no strings for the clock or counters, no closures, boxing or LINQ).
+/// Measures bytes, never time.
+/// </summary>
+public sealed class RoomAllocationTests
+{
+    private const float kFrame = 0.0333f;
+
+    [Fact]
+    public void Steady_frames_of_the_first_room_allocate_nothing()
+    {
+        var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
+        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
+        Assert.True(host.Scenes.LoadScene(library.FirstScene));
+        // The player looks at the floor, so no waypoint is selected. The warm-up covers the icons showing
+        // after arrival; the measured frames include the clock's smooth advance to the night's time.
+        Headset.For(host).Device = new ScriptedHeadsetDevice().Look(0f, 70f, 0f);
+        for (int i = 0; i < 100; i++)
+            host.Step(kFrame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            host.Step(kFrame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, host.Log.ErrorCount + host.Log.ExceptionCount);
+        Assert.True(allocated == 0, $"100 steady frames allocated {allocated} bytes");
+    }
+}
