@@ -44,10 +44,12 @@ public class GameManager : GameEntity
     /// <summary>Whether the manager takes requests on "GM_SetNextGameState" now.</summary>
     public bool IsListening => m_Listening;
 
-    /// <summary>Start step: survives scene loads, then requests the initial state.</summary>
+    /// <summary>Start step: survives scene loads, connects the flow to the running game's player, audio,
+    /// reticle and visuals (unless other services are installed), then requests the initial state.</summary>
     protected override void Start()
     {
         DontDestroyOnLoad(GameObject);
+        GameFlowServices.InstallSceneServicesIfUnset();
         if (m_InitialState == null)
         {
             global::Debug.LogError("[GameManager] No initial state is set.");
