@@ -50,6 +50,9 @@ public class GameManager : GameEntity
     {
         DontDestroyOnLoad(GameObject);
         GameFlowServices.InstallSceneServicesIfUnset();
+        // A state chosen at launch replaces the authored one; an unknown name keeps it (and is reported).
+        if (GameStartOptions.ChosenState() is { } chosen)
+            m_InitialState = chosen;
         if (m_InitialState == null)
         {
             global::Debug.LogError("[GameManager] No initial state is set.");

@@ -336,7 +336,7 @@ public sealed class MenuScreensTests
         var go = MenuFixture.Inactive("Label");
         var text = go.AddComponent<WorldText>();
         var term = go.AddComponent<LocalizedText>();
-        go.AddComponent<LocalizedWorldText>();
+        go.AddComponent<LocalizedTextDisplay>();
         go.SetActive(true);
         term.Term = "TAPE_Act1";
         Assert.Equal("Act 1", text.m_Text);
