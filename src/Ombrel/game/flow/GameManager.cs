@@ -51,8 +51,12 @@ public class GameManager : GameEntity
         DontDestroyOnLoad(GameObject);
         GameFlowServices.InstallSceneServicesIfUnset();
         // A state chosen at launch replaces the authored one; an unknown name keeps it (and is reported).
+        // It is reached as in play, through its title card when it has one.
         if (GameStartOptions.ChosenState() is { } chosen)
+        {
             m_InitialState = chosen;
+            m_LoadTitleCard = true;
+        }
         if (m_InitialState == null)
         {
             global::Debug.LogError("[GameManager] No initial state is set.");

@@ -29,7 +29,8 @@ public sealed class SceneGameFlowServices : IGameFlowServices
         if (waypoint == null || agent == null)
             return false;
         waypoint.Move_NoTransition(agent);
-        return true;
+        // The agent may refuse a move (one is already running): report it, so the caller places the rig itself.
+        return ReferenceEquals(agent.CurrentWaypoint, waypoint);
     }
 
     /// <inheritdoc/>

@@ -114,4 +114,33 @@ public sealed class SceneGameFlowServicesTests
         host.Step(0.02f);
         Assert.IsType<SceneGameFlowServices>(GameFlowServices.Current);
     }
+
+    [Fact]
+    public void When_a_later_player_goes_away_the_earlier_one_is_the_player_again()
+    {
+        using var f = new PlayerWaypointFixture();
+        var second = new GameObject("Scene Rig").AddComponent<PlayerManager>();
+        Assert.Same(second, PlayerManager.Instance);
+        second.GameObject.SetActive(false);
+        f.Host.Step(0.02f);
+        Assert.Same(f.Manager, PlayerManager.Instance);
+        f.Manager.Enabled = false;
+        Assert.Null(PlayerManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("Act1", "Act1", null)]
+    [InlineData("NoSuchState", null, "[Game Start] No game state of that name: NoSuchState")]
+    [InlineData("../Blackboard/Blackboard", null, "[Game Start] Refused game state name: ../Blackboard/Blackboard")]
+    public void A_state_chosen_at_launch_is_loaded_from_the_game_state_folder(string? chosen, string? loaded, string? error)
+    {
+        var library = Engine.Content.ContentLibrary.Open(Engine.Content.ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
+        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false });
+        var log = new List<string>();
+        host.Log.MessageLogged += (_, text) => log.Add(text);
+        GameStartOptions.StateName = chosen;
+        Assert.Equal(loaded, GameStartOptions.ChosenState()?.Name);
+        Assert.Equal(error is null ? [] : new[] { error }, log);
+    }
 }
