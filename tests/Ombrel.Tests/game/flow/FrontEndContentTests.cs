@@ -126,6 +126,28 @@ public sealed class FrontEndContentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_saved_stage_the_game_does_not_hold_requests_nothing_and_the_menu_stays_usable()
+    {
+        using var run = new Run(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc));
+        Assert.True(run.Until("Menu", 40f));
+        // Slot 0 continues at a stage from another version of the game.
+        var slots = (SlotsInfoVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.GM_SlotsInfo)!;
+        slots.UpdateInfo("Prologue", 0);
+        BlackboardManager.Instance.Invoke(BlackboardKeys.EVT_UpdateTapes);
+        var front = run.Host.Scenes.FindFirstObjectOfType<TapesTitleController>()!.m_FrontTape.m_TopText!;
+        Assert.Equal("TAPE_Empty", front.Term);
+
+        // Resuming it: the slot board holds no stage the game knows, so nothing is requested.
+        BlackboardManager.Instance.Invoke(BlackboardKeys.EVT_SelectSlot0);
+        run.Step(20);
+        Assert.Equal("Menu", run.Current);
+
+        // The menu still answers: the other tape starts a new game.
+        BlackboardManager.Instance.Invoke(BlackboardKeys.EVT_SelectSlot1);
+        Assert.True(run.Until("Act1", 15f), "states: " + string.Join(" > ", run.States));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(m_Data))
