@@ -36,8 +36,9 @@ public class LoadingIndicator : Behaviour
             m_Indicator.Enabled = false;
     }
 
-    /// <summary>Shows the indicator while the loading state runs.</summary>
-    protected override void Update()
+    /// <summary>Shows the indicator while the loading state runs; late in the frame, so a state change made
+    /// during this frame's updates is seen at once.</summary>
+    protected override void LateUpdate()
     {
         if (m_GameManager == null)
             m_GameManager = FindObjectOfType<GameManager>();
