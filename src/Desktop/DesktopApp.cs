@@ -22,6 +22,9 @@ internal sealed class DesktopApp
     /// <summary>File name of the analytics events (JSON lines) in the data folder.</summary>
     public const string AnalyticsFileName = "analytics.jsonl";
 
+    /// <summary>The scene a --state start begins in: it holds the game manager and the other managers.</summary>
+    public const string PersistentScene = "Persistent";
+
     /// <summary>Frames left out of the allocation count, while shaders, textures and caches warm up.</summary>
     private const int WarmUpFrames = 30;
 
@@ -61,7 +64,8 @@ internal sealed class DesktopApp
             Console.Error.WriteLine(ex.Message);
             return FailureExitCode;
         }
-        string startScene = m_Options.SceneName ?? content.FirstScene;
+        // A chosen game state is started by the game manager of the persistent scene.
+        string startScene = m_Options.SceneName ?? (m_Options.StateName is null ? content.FirstScene : PersistentScene);
         if (!Contains(content.SceneNames, startScene))
         {
             Console.Error.WriteLine($"Scene '{startScene}' is not in the build. Scenes: {string.Join(", ", content.SceneNames)}.");
@@ -94,6 +98,7 @@ internal sealed class DesktopApp
             Scenes = content,
             Resources = content,
         });
+        Ombrel.GameStartOptions.StateName = m_Options.StateName;
         Engine.Analytics.AnalyticsService.Use(host, Engine.Analytics.AnalyticsFileSink.InDataFolder(host, AnalyticsFileName));
         var audio = DesktopAudio.Open(host, m_Options.AudioOutPath);
 

@@ -23,6 +23,8 @@ public sealed class DesktopOptions
         "  --fullscreen           Start in full screen.\n" +
         "  --data-dir DIR         Folder for saves, settings and logs (default $XDG_DATA_HOME/ombrel or ~/.local/share/ombrel).\n" +
         "  --scene NAME           Start in this scene of the build instead of the first one.\n" +
+        "  --state NAME           Start the game at this game state (GameState/NAME), from the Persistent scene\n" +
+        "                         unless --scene names another.\n" +
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
@@ -53,6 +55,9 @@ public sealed class DesktopOptions
 
     /// <summary>The scene to start in, or null for the build's first scene.</summary>
     public string? SceneName { get; private set; }
+
+    /// <summary>The game state to start at (--state), or none.</summary>
+    public string? StateName { get; private set; }
 
     /// <summary>Number of frames after which to quit, or null to run until closed.</summary>
     public int? Frames { get; private set; }
@@ -202,6 +207,13 @@ public sealed class DesktopOptions
                         return false;
                     if (!options.Presses.TryAdd(text, out error))
                         return false;
+                    break;
+                }
+                case "--state":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    options.StateName = text;
                     break;
                 }
                 case "--scene":

@@ -87,6 +87,8 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.AUD_RestartPausedAudios, null),
         new(BlackboardKeys.SYS_PlayNextVoiceLine, null),
         new(BlackboardKeys.SYS_SwitchLanguage, null),
+        new(BlackboardKeys.EVT_SelectSlot0, null),
+        new(BlackboardKeys.EVT_SelectSlot1, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -238,4 +238,10 @@ public static class BlackboardKeys
 
     /// <summary>Desktop key L: the next text language.</summary>
     public const string SYS_SwitchLanguage = "SYS_SwitchLanguage";
+
+    /// <summary>The menu's first tape (save slot 0) was chosen.</summary>
+    public const string EVT_SelectSlot0 = "EVT_SelectSlot0";
+
+    /// <summary>The menu's second tape (save slot 1) was chosen.</summary>
+    public const string EVT_SelectSlot1 = "EVT_SelectSlot1";
 }

@@ -23,6 +23,17 @@ public static class GameFlowServices
         set => s_Current = value ?? s_None;
     }
 
+    /// <summary>Whether the do-nothing default is in use.</summary>
+    public static bool IsDefault => ReferenceEquals(s_Current, s_None);
+
+    /// <summary>Installs the services backed by the running game (<see cref="SceneGameFlowServices"/>) unless
+    /// other services are already in use.</summary>
+    public static void InstallSceneServicesIfUnset()
+    {
+        if (IsDefault)
+            s_Current = new SceneGameFlowServices();
+    }
+
     private static bool RegisterReset()
     {
         EngineHost.RegisterStaticReset(static () => s_Current = s_None);

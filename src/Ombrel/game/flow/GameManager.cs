@@ -44,10 +44,19 @@ public class GameManager : GameEntity
     /// <summary>Whether the manager takes requests on "GM_SetNextGameState" now.</summary>
     public bool IsListening => m_Listening;
 
-    /// <summary>Start step: survives scene loads, then requests the initial state.</summary>
+    /// <summary>Start step: survives scene loads, connects the flow to the running game's player, audio,
+    /// reticle and visuals (unless other services are installed), then requests the initial state.</summary>
     protected override void Start()
     {
         DontDestroyOnLoad(GameObject);
+        GameFlowServices.InstallSceneServicesIfUnset();
+        // A state chosen at launch replaces the authored one; an unknown name keeps it (and is reported).
+        // It is reached as in play, through its title card when it has one.
+        if (GameStartOptions.ChosenState() is { } chosen)
+        {
+            m_InitialState = chosen;
+            m_LoadTitleCard = true;
+        }
         if (m_InitialState == null)
         {
             global::Debug.LogError("[GameManager] No initial state is set.");

@@ -80,7 +80,10 @@ public class LoadingState : OMBaseState
         m_GameManager = entity as GameManager;
         CreateTemplates(TemplatesToInstantiateBefore);
         CreateTemplates(TemplatesToInstantiateAfter);
-        services.ChangePlayerPosition(new Vector3(m_LoadingPosition, m_LoadingPosition, m_LoadingPosition));
+        // Leaving a title card for the act behind it only activates scenes that are already loaded, and the card
+        // has already put the player at the act's start: moving the player away now would leave it there.
+        if (!LeavesTitleCardForItsAct(entity))
+            services.ChangePlayerPosition(new Vector3(m_LoadingPosition, m_LoadingPosition, m_LoadingPosition));
 
         m_GameManager?.UnregisterEvents();
         m_GameManager?.IgnoreRequestsWhileLoading();
@@ -103,6 +106,15 @@ public class LoadingState : OMBaseState
             return;
         }
         scenes.LoadScenes(SceneList(target));
+    }
+
+    private bool LeavesTitleCardForItsAct(GameEntity entity)
+    {
+        if (m_TitleCardState == null || m_NextState == null || m_LoadTitleCard)
+            return false;
+        var old = entity.GetStateMachine()?.OldStates;
+        return old is { Count: > 0 } && ReferenceEquals(old[old.Count - 1], m_TitleCardState)
+            && ReferenceEquals(m_TitleCardState.NextState, m_NextState);
     }
 
     /// <summary>Stops waiting for the scenes, lets the manager take requests again and shows the reticle.</summary>

@@ -13,6 +13,7 @@ public class PlayerManager : Behaviour
 {
     private static readonly bool s_ResetRegistered = RegisterReset();
     private static PlayerManager? s_Instance;
+    private static readonly List<PlayerManager> s_Enabled = new();
     private static bool s_ApplicationQuitting;
 
     /// <summary>The rig's waypoint agent.</summary>
@@ -36,13 +37,20 @@ public class PlayerManager : Behaviour
     public Waypoint? CurrentWaypoint => WaypointAgent?.CurrentWaypoint as Waypoint;
 
     /// <summary>Enabled step: registers as the instance (a later one replaces an earlier one).</summary>
-    protected override void OnEnable() => s_Instance = this;
+    protected override void OnEnable()
+    {
+        s_Enabled.Remove(this);
+        s_Enabled.Add(this);
+        s_Instance = this;
+    }
 
-    /// <summary>Disabled step: clears the registration when it is this one.</summary>
+    /// <summary>Disabled step: when this one is registered, the most recently enabled one still enabled takes
+    /// its place (a scene's own rig that goes away gives the player back to the persistent rig), else none.</summary>
     protected override void OnDisable()
     {
+        s_Enabled.Remove(this);
         if (ReferenceEquals(s_Instance, this))
-            s_Instance = null;
+            s_Instance = s_Enabled.Count > 0 ? s_Enabled[^1] : null;
     }
 
     /// <summary>Quit step.</summary>
@@ -70,6 +78,7 @@ public class PlayerManager : Behaviour
         EngineHost.RegisterStaticReset(static () =>
         {
             s_Instance = null;
+            s_Enabled.Clear();
             s_ApplicationQuitting = false;
         });
         return true;

@@ -48,6 +48,6 @@ public sealed class FlowContentTests
         Assert.True(sawCard || manager.GetStateMachine()!.OldStates.Contains(titleCards));
         Assert.NotNull(host.Scenes.GetSceneByName("FlowTestRoom"));
         Assert.Null(host.Scenes.GetSceneByName("FlowTitleCard"));
-        Assert.Empty(log);
+        Assert.True(log.Count == 0, string.Join("\n", log));
     }
 }

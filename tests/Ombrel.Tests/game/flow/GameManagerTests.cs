@@ -113,7 +113,8 @@ public sealed class GameManagerTests
             "f6:reticle:0", "f6:enter:TitleCards", "f6:announce",
             $"f6:waypoint:{start.Name}", $"f6:visual:{start.Name}",
             // Hall and Basement were prepared behind the card: they activate at the first scene point.
-            "f8:enter:Loading", "f8:reticle:1", "f8:sound:stop", "f8:player:1000,1000,1000",
+            // Leaving the card for its act only activates held scenes: the player stays where the card put it.
+            "f8:enter:Loading", "f8:reticle:1", "f8:sound:stop",
             "f8:unload:TitleCard", "f9:activate:Hall", "f9:activate:Basement",
             "f10:reticle:0", "f10:enter:act1", "f10:recorder:Act1Recorder", "f10:monitors:False", "f10:announce",
         ], f.Calls);
