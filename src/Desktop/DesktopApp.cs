@@ -32,6 +32,7 @@ internal sealed class DesktopApp
     private const float FirstFrameTime = 1f / 60f;
 
     private readonly DesktopOptions m_Options;
+    private readonly LookKeyPresses m_LookPresses;
 
     private readonly ScriptedMessages m_Messages;
 
@@ -40,6 +41,7 @@ internal sealed class DesktopApp
     public DesktopApp(DesktopOptions options)
     {
         m_Options = options;
+        m_LookPresses = new LookKeyPresses(options.LookPresses);
         m_Messages = new ScriptedMessages(options.Messages);
     }
 
@@ -162,7 +164,7 @@ internal sealed class DesktopApp
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             m_Keys?.Poll();
-            LookKeyPresses.Inject(Engine.Input.Keyboard.For(host), frames, m_Options.LookPresses);
+            m_LookPresses.Inject(Engine.Input.Keyboard.For(host), frames);
             m_Options.Presses.Feed(Engine.Input.Keyboard.For(host), frames + 1);
             host.Step(dt);
             frames++;

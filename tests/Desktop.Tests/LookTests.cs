@@ -24,7 +24,7 @@ public sealed class LookTests : IDisposable
     private PngImage Shot(int presses)
     {
         string screenshot = Path.Combine(m_Folder, $"look{presses}.png");
-        var result = DesktopProcess.RunUnderXvfb("--frames", "60", "--fixed-dt", "0.016", "--look", presses.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var result = DesktopProcess.RunUnderXvfb("--state", "Act1", "--frames", "200", "--fixed-dt", "0.016", "--look", presses.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", screenshot, "--data-dir", Path.Combine(m_Folder, "data" + presses));
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[error]", result.StandardOutput + result.StandardError, StringComparison.Ordinal);

@@ -23,7 +23,7 @@ public sealed class PointerWindowTests : IDisposable
     public void The_reticle_is_drawn_at_the_centre_of_the_window()
     {
         string screenshot = Path.Combine(m_Folder, "frame.png");
-        var result = DesktopProcess.RunUnderXvfb("--frames", "20", "--screenshot", screenshot, "--fixed-dt", "0.016", "--data-dir", Path.Combine(m_Folder, "data"));
+        var result = DesktopProcess.RunUnderXvfb("--state", "Act1", "--frames", "160", "--screenshot", screenshot, "--fixed-dt", "0.016", "--data-dir", Path.Combine(m_Folder, "data"));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var image = PngImage.Read(screenshot);

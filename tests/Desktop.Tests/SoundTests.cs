@@ -50,17 +50,18 @@ public sealed class SoundTests : IDisposable
     {
         string wav = Path.Combine(m_Folder, "mix.wav");
         string screenshot = Path.Combine(m_Folder, "subtitle.png");
-        var result = DesktopProcess.RunUnderXvfb("--frames", "90", "--fixed-dt", "0.0166667", "--data-dir", Path.Combine(m_Folder, "data"),
-            "--audio-out", wav, "--press", "V@30", "--screenshot", screenshot);
+        // Act 1 begins after its two-second title card, about frame 130.
+        var result = DesktopProcess.RunUnderXvfb("--state", "Act1", "--frames", "230", "--fixed-dt", "0.0166667", "--data-dir", Path.Combine(m_Folder, "data"),
+            "--audio-out", wav, "--press", "V@170", "--screenshot", screenshot);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var (rate, channels, samples) = ReadWav(wav);
         Assert.Equal((48000, 2), (rate, channels));
-        // 90 frames of 1/60 s at 48 kHz stereo, give or take a frame.
-        Assert.InRange(samples.Length, (int)(1.48 * rate * 2), (int)(1.52 * rate * 2));
-        // The room's loops sound from the start; the voice from frame 30 (0.5 s) is louder than they are.
-        float ambient = Peak(samples, 0, rate);
-        float voice = Peak(samples, rate + rate / 5, samples.Length);
+        // 230 frames of 1/60 s at 48 kHz stereo, give or take a frame.
+        Assert.InRange(samples.Length, (int)(3.81 * rate * 2), (int)(3.86 * rate * 2));
+        // The room's loops sound from its arrival; the voice from frame 170 (2.83 s) is louder than they are.
+        float ambient = Peak(samples, (int)(2.4 * rate * 2), (int)(2.8 * rate * 2));
+        float voice = Peak(samples, (int)(3.0 * rate * 2), samples.Length);
         Assert.True(ambient > 0.005f, $"ambient peak {ambient}");
         Assert.True(voice > 0.2f && voice > 2 * ambient, $"voice peak {voice}, ambient peak {ambient}");
 

@@ -6,10 +6,10 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class WaypointIconTests : IDisposable
 {
-    // Frames of 1/30 s: 20 frames end before the icons show (a second after arrival); 60 end after they
-    // have faded in but before the gaze on the centre one (1.5 s) moves the player.
-    private const int kBeforeIcons = 20;
-    private const int kWithIcons = 60;
+    // Frames of 1/30 s: act 1 arrives about frame 66; 85 frames end before the icons show (a second after
+    // arrival); 125 end after they have faded in but before the gaze on the table's one (1.5 s) moves the player.
+    private const int kBeforeIcons = 85;
+    private const int kWithIcons = 125;
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-icon-test-" + Guid.NewGuid().ToString("N")[..12]);
 
@@ -30,7 +30,11 @@ public sealed class WaypointIconTests : IDisposable
     private PngImage Shot(int frames)
     {
         string screenshot = Path.Combine(m_Folder, $"icons{frames}.png");
-        var result = DesktopProcess.RunUnderXvfb("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0333",
+        // Act 1 begins after its title card, about frame 66 (2.2 s); half a second later the head turns to the
+        // table's waypoint icon, which shows a second after arrival.
+        string script = Path.Combine(m_Folder, "look.txt");
+        File.WriteAllText(script, "2.5 look 10.4 21.2\n");
+        var result = DesktopProcess.RunUnderXvfb("--state", "Act1", "--input", script, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0333",
             "--screenshot", screenshot, "--data-dir", Path.Combine(m_Folder, "data" + frames));
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.DoesNotContain("[error]", result.StandardOutput + result.StandardError, StringComparison.Ordinal);

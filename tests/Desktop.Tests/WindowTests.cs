@@ -20,12 +20,12 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void Sixty_frames_of_the_first_scene_make_a_screenshot_with_a_picture_in_it()
+    public void The_first_room_makes_a_screenshot_with_a_picture_in_it()
     {
         string screenshot = Path.Combine(m_Folder, "frame.png");
         string data = Path.Combine(m_Folder, "data");
 
-        var result = DesktopProcess.RunUnderXvfb("--frames", "60", "--screenshot", screenshot, "--fixed-dt", "0.016", "--data-dir", data);
+        var result = DesktopProcess.RunUnderXvfb("--state", "Act1", "--frames", "160", "--screenshot", screenshot, "--fixed-dt", "0.016", "--data-dir", data);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(screenshot), "No screenshot was written.\n" + result);
@@ -53,7 +53,7 @@ public sealed class WindowTests : IDisposable
     {
         string plain = Path.Combine(m_Folder, "plain.png");
         string panel = Path.Combine(m_Folder, "panel.png");
-        var common = new[] { "--frames", "30", "--fixed-dt", "0.016" };
+        var common = new[] { "--state", "Act1", "--frames", "160", "--fixed-dt", "0.016" };
 
         var without = DesktopProcess.RunUnderXvfb([.. common, "--screenshot", plain, "--data-dir", Path.Combine(m_Folder, "data-plain")]);
         var with = DesktopProcess.RunUnderXvfb([.. common, "--press", "F3@5", "--screenshot", panel, "--data-dir", Path.Combine(m_Folder, "data-panel")]);

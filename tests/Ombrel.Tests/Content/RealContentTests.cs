@@ -26,16 +26,36 @@ public sealed class RealContentTests
     }
 
     [Fact]
-    public void The_first_scene_loads_through_the_scene_manager()
+    public void The_first_scene_loads_through_the_scene_manager_and_starts_the_logo()
     {
         var library = ContentLibrary.Open(RepositoryContent());
-        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false });
+        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
 
+        Assert.Equal("Persistent", library.FirstScene);
         Assert.True(host.Scenes.LoadScene(library.FirstScene));
-        host.Step(0.1f);
+        for (int i = 0; i < 10; i++)
+            host.Step(0.1f);
 
-        Assert.Equal(0, host.Log.ErrorCount + host.Log.ExceptionCount);
-        Assert.NotNull(host.Scenes.FindByPath("Room/Table"));
+        Assert.Equal(0, host.Log.ErrorCount + host.Log.ExceptionCount + host.Log.WarningCount);
+        Assert.Equal("Logo", host.Scenes.FindFirstObjectOfType<GameManager>()!.GetCurrentState()?.Name);
+        Assert.NotNull(host.Scenes.GetSceneByName("Logo"));
+    }
+
+    [Fact]
+    public void Act_1_is_the_first_room_beside_the_persistent_scene_with_one_of_each_system()
+    {
+        using var run = new ActOneRun();
+        var scenes = run.Host.Scenes;
+
+        Assert.NotNull(scenes.FindByPath("Room/Table"));
+        Assert.Empty(run.Problems);
+        // The room brings no systems of its own: one blackboard, one rig, one camera, one sound and input path.
+        Assert.Single(EngineObject.FindObjectsOfType<Ombrel.Blackboard.BlackboardManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<PlayerManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<Engine.Rendering.Camera>());
+        Assert.Single(EngineObject.FindObjectsOfType<Ombrel.Audio.AudioController>());
+        Assert.Single(EngineObject.FindObjectsOfType<GearVRInputManager>());
+        Assert.Single(EngineObject.FindObjectsOfType<Engine.EventSystems.EventSystem>());
     }
 
     [Fact]
@@ -51,11 +71,9 @@ public sealed class RealContentTests
         string data = DataFolder.CreateTemporary();
         string VisitText(DateTime now)
         {
-            using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = data, DateSource = () => now });
-            Assert.True(host.Scenes.LoadScene(library.FirstScene));
-            host.Step(0.1f);
-            Assert.Equal(0, host.Log.ErrorCount + host.Log.ExceptionCount + host.Log.WarningCount);
-            return host.Scenes.FindByPath("Room/Visit Card/Writing")!.GetComponent<Engine.Rendering.WorldText>()!.m_Text;
+            using var run = new ActOneRun(data, now);
+            Assert.Empty(run.Problems);
+            return run.Host.Scenes.FindByPath("Room/Visit Card/Writing")!.GetComponent<Engine.Rendering.WorldText>()!.m_Text;
         }
 
         Assert.Equal("First night here.", VisitText(new DateTime(2026, 12, 1, 22, 30, 0, DateTimeKind.Utc)));

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Content;
 using Engine.Headset;
 
 namespace Ombrel.Tests.Content;
@@ -16,9 +15,8 @@ public sealed class RoomAllocationTests
     [Fact]
     public void Steady_frames_of_the_first_room_allocate_nothing()
     {
-        var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
-        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        Assert.True(host.Scenes.LoadScene(library.FirstScene));
+        using var run = new ActOneRun(frame: kFrame);
+        var host = run.Host;
         // The player looks at the floor, so no waypoint is selected. The warm-up covers the icons showing
         // after arrival; the measured frames include the clock's smooth advance to the night's time.
         Headset.For(host).Device = new ScriptedHeadsetDevice().Look(0f, 70f, 0f);

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Content;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scripting;
@@ -9,23 +8,11 @@ namespace Ombrel.Tests.Content;
 /// <summary>The first room's west door: O glides it open while the lamp above turns red; O again closes it.</summary>
 public sealed class RoomDoorTests
 {
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Ombrel.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new InvalidOperationException("The repository was not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void O_opens_the_door_and_reddens_the_lamp_and_O_again_closes_it()
     {
-        var library = ContentLibrary.Open(RepositoryContent());
-        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        Assert.True(host.Scenes.LoadScene(library.FirstScene));
-        host.Step(0.1f);
+        using var run = new ActOneRun();
+        var host = run.Host;
         var hinge = host.Scenes.FindByPath("Scripts/West Door/Hinge")!.Transform;
         var globe = host.Scenes.FindByPath("Scripts/West Door/Lamp/Globe")!.GetComponent<MeshRenderer>()!;
         var machine = host.Scenes.FindByPath("Scripts/West Door/Door Script")!.GetComponent<ScriptMachine>()!;
@@ -44,7 +31,7 @@ public sealed class RoomDoorTests
         Assert.Equal("Closed", machine.ActiveStateName);
         Assert.True(hinge.LocalEulerAngles.Y < 1e-3f || hinge.LocalEulerAngles.Y > 360f - 1e-3f, hinge.LocalEulerAngles.ToString());
         Assert.Equal(warm, globe.BaseColor);
-        Assert.Equal(0, host.Log.ErrorCount + host.Log.ExceptionCount + host.Log.WarningCount);
+        Assert.Empty(run.Problems);
     }
 
     private static void Press(EngineHost host)

@@ -5,6 +5,7 @@ using Engine.Localization;
 using Engine.SoundGroups;
 using Ombrel.Audio;
 using Ombrel.Blackboard;
+using Ombrel.Tests.Content;
 
 namespace Ombrel.Tests.Game.Audio;
 
@@ -24,19 +25,14 @@ public sealed class RoomSoundContentTests
         throw new InvalidOperationException("The repository was not found above " + AppContext.BaseDirectory);
     }
 
-    private static EngineHost Room(string data)
-    {
-        var library = ContentLibrary.Open(RepositoryContent());
-        var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = data });
-        Assert.True(host.Scenes.LoadScene(library.FirstScene));
-        host.Step(0.1f);
-        return host;
-    }
+    /// <summary>The game started at act 1, in the first room.</summary>
+    private static ActOneRun Room(string data) => new(data);
 
     [Fact]
     public void The_named_sounds_and_the_voice_lines_exist_with_clips_that_decode()
     {
-        using var host = Room(DataFolder.CreateTemporary());
+        using var run = Room(DataFolder.CreateTemporary());
+        var host = run.Host;
         var sounds = SoundGroupManager.For(host);
         var texts = LocalizationManager.For(host);
 
@@ -50,13 +46,14 @@ public sealed class RoomSoundContentTests
             Assert.All(new[] { 0, 1 }, i => Assert.True(sounds.GetClipLength(key, i) > 0.5f));
             Assert.NotEqual(texts.GetTranslation(key, "en"), texts.GetTranslation(key, "fr"));
         }
-        Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount + host.Log.ExceptionCount);
+        Assert.Empty(run.Problems);
     }
 
     [Fact]
     public void Every_timed_subtitle_parses_without_problems_and_ends_within_its_spoken_line()
     {
-        using var host = Room(DataFolder.CreateTemporary());
+        using var run = Room(DataFolder.CreateTemporary());
+        var host = run.Host;
         var sounds = SoundGroupManager.For(host);
         var texts = LocalizationManager.For(host);
         var table = LocalizationTable.Load(Path.Combine(RepositoryContent(), "text", "Voices.csv"));
@@ -84,8 +81,9 @@ public sealed class RoomSoundContentTests
     public void The_voice_key_speaks_the_next_line_and_the_language_key_changes_the_next_subtitle_and_is_stored()
     {
         string data = DataFolder.CreateTemporary();
-        using (var host = Room(data))
+        using (var run = Room(data))
         {
+            var host = run.Host;
             var subtitles = SubtitleText.For(host);
             var board = BlackboardManager.Instance!;
             Assert.True(SoundGroupManager.For(host).IsPlaying("AmbStreetLoop"));
@@ -105,17 +103,18 @@ public sealed class RoomSoundContentTests
             board.Invoke(BlackboardKeys.SYS_PlayNextVoiceLine);
             host.Step(0.1f);
             Assert.Equal("La note sur le mur est de mon écriture.", subtitles.Text);
-            Assert.Equal(0, host.Log.WarningCount + host.Log.ErrorCount + host.Log.ExceptionCount);
+            Assert.Empty(run.Problems);
             host.Quit();
         }
         using (var again = Room(data))
-            Assert.Equal("fr", LocalizationManager.For(again).CurrentLanguage);
+            Assert.Equal("fr", LocalizationManager.For(again.Host).CurrentLanguage);
     }
 
     [Fact]
     public void The_room_makes_sound_in_the_mix()
     {
-        using var host = Room(DataFolder.CreateTemporary());
+        using var run = Room(DataFolder.CreateTemporary());
+        var host = run.Host;
         // Render the engine's own mix in place of the silent device: the ambient loops restart on the new device.
         var mixer = new AudioMixer(48000) { MixOnAdvance = false };
         AudioSystem.For(host).Device = mixer;

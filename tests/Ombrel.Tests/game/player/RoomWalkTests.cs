@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
-using Engine.Content;
 using Engine.Headset;
 using Ombrel.Blackboard;
+using Ombrel.Tests.Content;
 using Ombrel.UI;
 using Ombrel.WaypointSystem;
 using VelkFramework.Blackboard;
@@ -19,7 +19,7 @@ public sealed class RoomWalkTests : IDisposable
 {
     private const float kFrame = 0.05f;
 
-    private readonly ContentLibrary m_Library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
+    private readonly ActOneRun m_Run;
     private readonly EngineHost m_Host;
     private readonly List<string> m_Log = new();
     private readonly Transform m_Rig;
@@ -27,13 +27,13 @@ public sealed class RoomWalkTests : IDisposable
 
     public RoomWalkTests()
     {
-        m_Host = new EngineHost(new EngineHostOptions { Scenes = m_Library, Resources = m_Library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        Assert.True(m_Host.Scenes.LoadScene(m_Library.FirstScene));
+        m_Run = new ActOneRun();
+        m_Host = m_Run.Host;
         m_Rig = m_Host.Scenes.FindByPath("Player/Rig")!.Transform;
         m_Fade = m_Host.Scenes.FindByPath("Player/HUD")!.GetComponent<ScreenFade>()!;
     }
 
-    public void Dispose() => m_Host.Dispose();
+    public void Dispose() => m_Run.Dispose();
 
     private Vector3 IconOf(string waypoint) => m_Host.Scenes.FindByPath("Player/Waypoints/" + waypoint + "/Icon")!.Transform.Position;
 
@@ -123,7 +123,7 @@ public sealed class RoomWalkTests : IDisposable
             "black1", "swipe", "turned@1", "clear1",
             "black1", "swipe", "turned@1", "clear1",
         }, m_Log);
-        Assert.Equal(0, m_Host.Log.ErrorCount + m_Host.Log.ExceptionCount + m_Host.Log.WarningCount);
+        Assert.Empty(m_Run.Problems);
     }
 
     // Steps the host for the given seconds, logging the frames that read a swipe and each turn with the fade level it happened at.

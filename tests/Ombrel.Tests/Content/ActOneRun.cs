@@ -1,0 +1,50 @@
+using Engine;
+using Engine.Content;
+
+namespace Ombrel.Tests.Content;
+
+/// <summary>
+/// The game started at act 1 the way the desktop's --state flag starts it: the persistent scene (blackboard,
+/// sound, player rig, HUD) loads, the game manager goes through the act's title card, and the first room is
+/// playing when the constructor returns. Collects every warning, error and exception except the one line act 1
+/// is known to log until it gets a recorder state.
+/// </summary>
+internal sealed class ActOneRun : IDisposable
+{
+    private const string kKnownWarning = "[Game State] Act1 has no recorder state";
+
+    public ActOneRun(string? data = null, DateTime? now = null, float frame = 0.05f, Action<EngineHost>? beforeStart = null)
+    {
+        Library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new InvalidOperationException("No content folder found above " + AppContext.BaseDirectory));
+        var options = new EngineHostOptions { Scenes = Library, Resources = Library, LogToConsole = false, DataFolder = data ?? DataFolder.CreateTemporary() };
+        if (now is { } fixedNow)
+            options.DateSource = () => fixedNow;
+        Host = new EngineHost(options);
+        Host.Log.MessageLogged += (level, text) =>
+        {
+            if (level >= LogLevel.Warning && !text.StartsWith(kKnownWarning, StringComparison.Ordinal))
+                Problems.Add(level + ": " + text);
+        };
+        beforeStart?.Invoke(Host);
+        GameStartOptions.StateName = "Act1";
+        Assert.True(Host.Scenes.LoadScene(Library.FirstScene));
+        Manager = Host.Scenes.FindFirstObjectOfType<GameManager>()
+            ?? throw new InvalidOperationException("The first scene has no game manager.");
+        for (float t = 0; t < 15f && Manager.GetCurrentState()?.Name != "Act1"; t += frame)
+            Host.Step(frame);
+        Assert.True(Manager.GetCurrentState()?.Name == "Act1", "act 1 not reached:\n" + string.Join("\n", Problems));
+        Host.Step(frame);
+    }
+
+    public ContentLibrary Library { get; }
+
+    public EngineHost Host { get; }
+
+    public GameManager Manager { get; }
+
+    /// <summary>Warnings, errors and exceptions logged so far, apart from the known one.</summary>
+    public List<string> Problems { get; } = new();
+
+    public void Dispose() => Host.Dispose();
+}
