@@ -7,15 +7,17 @@ using VelkFramework.Blackboard;
 
 namespace Ombrel.Tests.Game.Flow.Menus;
 
-/// <summary>A blackboard with the menu keys (slots info, credits, tapes, reticle toggle, state requests), two
-/// languages of tape titles, and a record of the requests and toggles.</summary>
+/// <summary>A blackboard with the menu keys (slots info, credits, tapes, reticle toggle, state requests, state entry), two
+/// languages of tape and card titles, and a record of the requests and toggles.</summary>
 internal sealed class MenuFixture : IDisposable
 {
     public const string Texts = "Term,Description,en,fr\n"
         + "TAPE_Act1,,Act 1,Acte 1\n"
         + "TAPE_Act2,,Act 2,Acte 2\n"
         + "TAPE_Empty,,Empty,Vide\n"
-        + "TAPE_EmptyPlus,,Empty+,Vide+\n";
+        + "TAPE_EmptyPlus,,Empty+,Vide+\n"
+        + "TITLE_Act1,,Act 1,Acte 1\n"
+        + "TITLE_Act2,,Act 2,Acte 2\n";
 
     public MenuFixture()
     {
@@ -25,6 +27,7 @@ internal sealed class MenuFixture : IDisposable
             BlackboardFixture.Empty(BlackboardKeys.EVT_UpdateTapes),
             BlackboardFixture.Entry<BoolVariable>(BlackboardKeys.HUD_ToggleReticle),
             BlackboardFixture.Entry<GameStateVariable>(BlackboardKeys.GM_SetNextGameState),
+            BlackboardFixture.Empty(BlackboardKeys.GM_OnStateEnter),
             BlackboardFixture.Empty("EVT_Rewind"));
         Localization.AddTable(LocalizationTable.Parse(Texts, "menu.csv"));
         Manager.AddListener(BlackboardKeys.GM_SetNextGameState, r =>
