@@ -42,7 +42,7 @@ internal static class HudOverlay
                 }
                 else
                 {
-                    float fill = Math.Clamp(e.m_FillAmount, 0f, 1f);
+                    float fill = Math.Clamp(e.DrawnFill, 0f, 1f);
                     if (fill > 0f)
                         Raylib.DrawRectangleRec(new Rectangle(x0, y0, w * fill, h), color);
                 }

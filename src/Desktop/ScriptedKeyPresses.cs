@@ -5,22 +5,39 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// Key presses given on the command line (<c>--press O@10</c>): at its frame a key is reported pressed
-/// to the engine keyboard before the host steps, and released before the next frame, as a tap.
+/// to the engine keyboard before the host steps, and released before the next frame, as a tap;
+/// <c>--press Q@100+60</c> holds the key down for 60 frames instead (for controls that act while held).
 /// Frames count from 1, the first frame the window draws.
 /// </summary>
 public sealed class ScriptedKeyPresses
 {
     private readonly List<(Key Key, int Frame)> m_Presses = new();
+    private readonly List<int> m_HeldFrames = new();
     private readonly List<Key> m_Down = new();
 
     /// <summary>The presses, in the order given.</summary>
     public IReadOnlyList<(Key Key, int Frame)> Presses => m_Presses;
 
-    /// <summary>Parses "KEY@FRAME" (key names as in <see cref="Key"/>, case-insensitive; frame from 1)
-    /// and adds it; on failure <paramref name="error"/> says what is wrong.</summary>
+    /// <summary>For each press, the frames its key stays down (1 for a tap).</summary>
+    public IReadOnlyList<int> HeldFrames => m_HeldFrames;
+
+    /// <summary>Parses "KEY@FRAME" or "KEY@FRAME+FRAMES" (key names as in <see cref="Key"/>, case-insensitive;
+    /// frame from 1; held for FRAMES frames, from 1) and adds it; on failure <paramref name="error"/> says what is wrong.</summary>
     public bool TryAdd(string text, out string error)
     {
         error = string.Empty;
+        int held = 1;
+        int plus = text.LastIndexOf('+');
+        if (plus > 0 && plus > text.LastIndexOf('@'))
+        {
+            string heldText = text[(plus + 1)..];
+            if (!int.TryParse(heldText, NumberStyles.None, CultureInfo.InvariantCulture, out held) || held < 1)
+            {
+                error = $"--press: the frames a key is held must be a whole number from 1, not '{heldText}'.";
+                return false;
+            }
+            text = text[..plus];
+        }
         int at = text.LastIndexOf('@');
         if (at <= 0 || at == text.Length - 1)
         {
@@ -41,10 +58,11 @@ public sealed class ScriptedKeyPresses
             return false;
         }
         m_Presses.Add((key, frame));
+        m_HeldFrames.Add(held);
         return true;
     }
 
-    /// <summary>Releases the keys pressed for the frame before, then presses those of <paramref name="frame"/>.</summary>
+    /// <summary>Releases the keys pressed for the frame before, then presses those down in <paramref name="frame"/>.</summary>
     public void Feed(Keyboard keyboard, int frame)
     {
         for (int i = 0; i < m_Down.Count; i++)
@@ -52,9 +70,14 @@ public sealed class ScriptedKeyPresses
         m_Down.Clear();
         for (int i = 0; i < m_Presses.Count; i++)
         {
-            if (m_Presses[i].Frame != frame)
+            int from = m_Presses[i].Frame;
+            if (frame < from || frame >= from + m_HeldFrames[i])
                 continue;
-            keyboard.KeyDown(m_Presses[i].Key);
+            // Only the first frame is a press; the later ones of a hold keep the key down.
+            if (frame == from)
+                keyboard.KeyDown(m_Presses[i].Key);
+            else
+                keyboard.KeyStillDown(m_Presses[i].Key);
             m_Down.Add(m_Presses[i].Key);
         }
     }

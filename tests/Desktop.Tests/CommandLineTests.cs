@@ -94,6 +94,26 @@ public sealed class CommandLineTests
         Assert.Equal([(Key.O, 10), (Key.F3, 5), (Key.O, 10)], options.Presses.Presses);
     }
 
+    [Fact]
+    public void A_held_press_is_one_press_then_the_key_stays_down_for_its_frames()
+    {
+        Assert.True(DesktopOptions.TryParse(["--press", "Q@2+3"], out var options, out string error), error);
+        var host = new Engine.EngineHost(new Engine.EngineHostOptions { LogToConsole = false });
+        var keyboard = Keyboard.For(host);
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            // The window reports the real keyboard first, which has Q up.
+            keyboard.KeyUp(Key.Q);
+            options.Presses.Feed(keyboard, frame);
+            host.Step(0.1f);
+            seen.Add((keyboard.WasPressed(Key.Q) ? "pressed" : keyboard.IsHeld(Key.Q) ? "held" : "up") + "@" + frame);
+        }
+        host.Dispose();
+
+        Assert.Equal(["up@1", "pressed@2", "held@3", "held@4", "up@5", "up@6"], seen);
+    }
+
     [Theory]
     [InlineData("O")]
     [InlineData("@5")]
@@ -104,6 +124,9 @@ public sealed class CommandLineTests
     [InlineData("Nope@3")]
     [InlineData("None@3")]
     [InlineData("7@3")]
+    [InlineData("Q@3+0")]
+    [InlineData("Q@3+")]
+    [InlineData("Q@3+long")]
     public void Bad_presses_are_refused(string press)
     {
         Assert.False(DesktopOptions.TryParse(["--press", press], out _, out string error));

@@ -151,6 +151,19 @@ def servo(seconds=1.0):
     return loop_drone(seconds, partials, 0.25, 2500, 11)
 
 
+def rewind(seconds=2.0):
+    """A tape spooling back: a motor whine rising in pitch as the reel speeds up, with tape hiss."""
+    rnd = random.Random(13)
+    out, phase = [], 0.0
+    for i in range(int(seconds * RATE)):
+        t = i / RATE
+        freq = 220 + 520 * (t / seconds) ** 0.6
+        phase += 2 * math.pi * freq / RATE
+        s = 0.35 * math.sin(phase) + 0.15 * math.sin(2 * phase + 0.4) + 0.12 * rnd.uniform(-1, 1)
+        out.append(s * min(1.0, t / 0.08))
+    return fade_edges(one_pole(out, 4000), 0.05)
+
+
 def speak(text, voice, path):
     subprocess.run(["espeak-ng", "-v", voice, "-s", "150", "-p", "35", "-w", path, text], check=True)
     with wave.open(path, "rb") as w:
@@ -265,6 +278,7 @@ def make_effects():
         variation(encode(clack(0.5, 128, 0.009, 10, 0.13), "sfx/INT_StamperUse02.ogg"), pitch=0.95),
     ], mode="Random")
     group("POS_Camera", [variation(encode(servo(), "sfx/POS_Camera.ogg"))], loop=True, volume=0.6, max_distance=8.0)
+    group("INT_VHSRewind", [variation(encode(rewind(), "sfx/INT_VHSRewind.ogg"))], spatial=0.0)
     # Ambient loops: a low red-corridor drone, and the street heard through the room's window.
     corridor = loop_drone(6.0, [(6 * 55, 0.35, 0.3), (6 * 82, 0.2, 0.6), (6 * 110, 0.12, 0.2)], 0.3, 400, 21)
     group("AMB_CorridorRed", [variation(encode(corridor, "amb/AMB_CorridorRed.ogg"))], loop=True, volume=0.5, spatial=0.0)

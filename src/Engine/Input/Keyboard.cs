@@ -42,6 +42,14 @@ public sealed class Keyboard : IFrameStep
         m_PressedSinceLatch[(int)key] = true;
     }
 
+    /// <summary>Reports a key that is still down from an earlier frame: held, without a new press (a scripted
+    /// hold, whose key another source may have reported up in between).</summary>
+    public void KeyStillDown(Key key)
+    {
+        if (key != Key.None)
+            m_Down[(int)key] = true;
+    }
+
     /// <summary>Reports a key going up.</summary>
     public void KeyUp(Key key) => m_Down[(int)key] = false;
 

@@ -32,6 +32,13 @@ public sealed class ScreenElement : Behaviour
     /// <summary>How much of the rectangle is filled, from the left (0 to 1).</summary>
     public float m_FillAmount = 1f;
 
+    /// <summary>An interface image whose fill amount is drawn instead of <see cref="m_FillAmount"/>, when set:
+    /// a gauge kept by game code as an image (a hold-to-confirm timer) shows on screen without a copy step.</summary>
+    public Engine.UI.Image? m_FillSource;
+
+    /// <summary>The fill drawn: the source image's when there is one, else <see cref="m_FillAmount"/>.</summary>
+    public float DrawnFill => m_FillSource != null ? m_FillSource.FillAmount : m_FillAmount;
+
     /// <summary>Text drawn in the rectangle; empty draws none.</summary>
     public string m_Text = string.Empty;
 

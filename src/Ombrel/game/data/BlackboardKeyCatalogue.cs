@@ -89,6 +89,10 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.SYS_SwitchLanguage, null),
         new(BlackboardKeys.EVT_SelectSlot0, null),
         new(BlackboardKeys.EVT_SelectSlot1, null),
+        new(BlackboardKeys.EVT_RewindSlot0, null),
+        new(BlackboardKeys.EVT_RewindSlot1, null),
+        new(BlackboardKeys.EVT_RewindStop, null),
+        new(BlackboardKeys.EVT_RewindDone, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

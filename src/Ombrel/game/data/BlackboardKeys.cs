@@ -244,4 +244,16 @@ public static class BlackboardKeys
 
     /// <summary>The menu's second tape (save slot 1) was chosen.</summary>
     public const string EVT_SelectSlot1 = "EVT_SelectSlot1";
+
+    /// <summary>The menu's first tape (save slot 0) is held to rewind, which erases it.</summary>
+    public const string EVT_RewindSlot0 = "EVT_RewindSlot0";
+
+    /// <summary>The menu's second tape (save slot 1) is held to rewind, which erases it.</summary>
+    public const string EVT_RewindSlot1 = "EVT_RewindSlot1";
+
+    /// <summary>The rewind hold was let go before the gauge ran out.</summary>
+    public const string EVT_RewindStop = "EVT_RewindStop";
+
+    /// <summary>The rewind gauge ran out: the held tape is erased.</summary>
+    public const string EVT_RewindDone = "EVT_RewindDone";
 }
