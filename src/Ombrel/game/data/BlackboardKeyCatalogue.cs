@@ -93,6 +93,7 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_RewindSlot1, null),
         new(BlackboardKeys.EVT_RewindStop, null),
         new(BlackboardKeys.EVT_RewindDone, null),
+        new(BlackboardKeys.EVT_Credits, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -256,4 +256,7 @@ public static class BlackboardKeys
 
     /// <summary>The rewind gauge ran out: the held tape is erased.</summary>
     public const string EVT_RewindDone = "EVT_RewindDone";
+
+    /// <summary>Desktop key K: the menu shows the credits; in the credits, back to the menu.</summary>
+    public const string EVT_Credits = "EVT_Credits";
 }

@@ -6,14 +6,14 @@ using VelkFramework.Blackboard;
 
 namespace Ombrel.Tests.Game.Flow;
 
-/// <summary>The real menu's hold-to-rewind: holding Q for the gauge's two seconds erases tape 1; letting go
-/// earlier leaves it; the gauge shows only while the key is held.</summary>
-public sealed class MenuRewindContentTests : IDisposable
+/// <summary>The real menu: holding Q for the gauge's two seconds erases tape 1, letting go earlier leaves it,
+/// the gauge shows only while the key is held; K shows the credits and K again goes back.</summary>
+public sealed class MenuContentTests : IDisposable
 {
     private const float kFrame = 0.05f;
     private readonly EngineHost m_Host;
 
-    public MenuRewindContentTests()
+    public MenuContentTests()
     {
         var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
         m_Host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
@@ -72,5 +72,32 @@ public sealed class MenuRewindContentTests : IDisposable
         Run(2f);
         Assert.Equal("Act1", Slots.CardName(0));
         Assert.Equal("TAPE_Act1", FrontLabel.Term);
+    }
+
+    [Fact]
+    public void K_shows_the_credits_which_mark_themselves_seen_and_K_leads_back_to_the_menu()
+    {
+        var keyboard = Keyboard.For(m_Host);
+        var manager = m_Host.Scenes.FindFirstObjectOfType<GameManager>()!;
+        Slots.UpdateInfo(string.Empty, 0);
+        keyboard.KeyDown(Key.K);
+        m_Host.Step(kFrame);
+        keyboard.KeyUp(Key.K);
+        Run(1f);
+        Assert.Equal("Credits", manager.GetCurrentState()?.Name);
+        Assert.True(((BoolVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.GM_CreditsPlayed)!).m_Value);
+        var roll = m_Host.Scenes.FindByPath("Credits/Roll")!.Transform;
+        float y = roll.LocalPosition.Y;
+        Run(1f);
+        Assert.True(roll.LocalPosition.Y > y, "the credits do not roll");
+
+        keyboard.KeyDown(Key.K);
+        m_Host.Step(kFrame);
+        keyboard.KeyUp(Key.K);
+        Run(1f);
+        Assert.Equal("Menu", manager.GetCurrentState()?.Name);
+        // An empty tape now says the credits were seen.
+        Assert.Equal("TAPE_EmptyPlus", FrontLabel.Term);
+        Assert.Equal(0, m_Host.Log.ErrorCount + m_Host.Log.ExceptionCount + m_Host.Log.WarningCount);
     }
 }
