@@ -43,6 +43,8 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.KAR_Passionate, "IntVariable"),
         new(BlackboardKeys.KAR_Rational, "IntVariable"),
         new(BlackboardKeys.evd_collected, "AnalyticsEvidenceVariable"),
+        new(BlackboardKeys.an_level_started, "AnalyticsLevelVariable"),
+        new(BlackboardKeys.an_menu_shown, "AnalyticsCounterVariable"),
         new(BlackboardKeys.AN_SendAnalyticEvent, "StringVariable"),
         new(BlackboardKeys.HUD_BlackFadeControl, "FadeControlVariable"),
         new(BlackboardKeys.HUD_FadeOngoing, "BoolVariable"),

@@ -103,6 +103,12 @@ public static class BlackboardKeys
     /// <summary>Evidence collected since the record was last sent.</summary>
     public const string evd_collected = "evd_collected";
 
+    /// <summary>Analytics: an act began (its name and checkpoint), sent when it begins.</summary>
+    public const string an_level_started = "an_level_started";
+
+    /// <summary>Analytics: how often the menu showed in a session, sent when the game quits.</summary>
+    public const string an_menu_shown = "an_menu_shown";
+
     /// <summary>Send the analytics event stored under the named key.</summary>
     public const string AN_SendAnalyticEvent = "AN_SendAnalyticEvent";
 

@@ -7,7 +7,7 @@ namespace Ombrel.Tests.Game.Data;
 /// <summary>Sanity of the key catalogue: one entry per key constant, unique keys and hashes, known prefixes, real record types.</summary>
 public sealed class BlackboardKeyCatalogueTests
 {
-    private static readonly string[] s_Prefixes = ["GM_", "PR_", "REC_", "EVD_", "KAR_", "AN_", "HUD_", "HAND_", "SYS_", "EVT_", "AUD_", "evd_"];
+    private static readonly string[] s_Prefixes = ["GM_", "PR_", "REC_", "EVD_", "KAR_", "AN_", "HUD_", "HAND_", "SYS_", "EVT_", "AUD_", "evd_", "an_"];
 
     /// <summary>Record types that belong to subsystems not written yet. A type that appears must leave this list,
     /// so the list cannot hide a type that went missing.</summary>

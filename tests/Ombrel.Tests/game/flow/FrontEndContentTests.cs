@@ -29,6 +29,8 @@ public sealed class FrontEndContentTests : IDisposable
                 if (level >= LogLevel.Warning && !text.StartsWith("[Game State] Act1 has no recorder state", StringComparison.Ordinal))
                     Problems.Add(level + ": " + text);
             };
+            // Analytics go to the data folder's file, as in the window.
+            Engine.Analytics.AnalyticsService.Use(Host, Engine.Analytics.AnalyticsFileSink.InDataFolder(Host, "analytics.jsonl"));
             Device = new ScriptedHeadsetDevice();
             Headset.For(Host).Device = Device;
             Assert.True(Host.Scenes.LoadScene("Persistent"));
@@ -112,7 +114,13 @@ public sealed class FrontEndContentTests : IDisposable
             var head = Engine.Rendering.Camera.Main!.Transform.Position;
             Assert.True(head.Length() < 10f, "camera at " + head);
             Assert.True(run.Problems.Count == 0, string.Join("\n", run.Problems));
+            run.Host.Quit();
         }
+        // The act's start was reported as it began, and the menu's showing when the game quit.
+        string[] events = File.ReadAllLines(Path.Combine(m_Data, "analytics.jsonl"));
+        Assert.Equal(2, events.Length);
+        Assert.Contains("\"name\":\"an_level_started\",\"parameters\":{\"level_name\":\"Act1\"", events[0], StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"an_menu_shown\",\"parameters\":{\"counter_per_session\":1}", events[1], StringComparison.Ordinal);
 
         using (var run = new Run(m_Data, firstNight.AddDays(1)))
         {
