@@ -59,18 +59,7 @@ public class TapesTitleController : Behaviour
 
     /// <summary>The title term of the state named <paramref name="stateName"/>: the first entry whose state
     /// has that name; none for an empty name or when no entry matches.</summary>
-    public string? GetKey(string? stateName)
-    {
-        if (string.IsNullOrEmpty(stateName) || m_TitlesKeys is null)
-            return null;
-        for (int i = 0; i < m_TitlesKeys.Length; i++)
-        {
-            var entry = m_TitlesKeys[i];
-            if (entry?.m_State != null && string.Equals(entry.m_State.Name, stateName, StringComparison.Ordinal))
-                return entry.m_TitleKey;
-        }
-        return null;
-    }
+    public string? GetKey(string? stateName) => KeysConfiguration.TitleKeyOf(m_TitlesKeys, stateName);
 
     /// <summary>Sets <paramref name="term"/> on both labels of the tape, or the empty-slot term (the one for after
     /// the credits when "GM_CreditsPlayed" is true) when there is none.</summary>

@@ -54,18 +54,6 @@ public class TitleCardTitle : Behaviour
             m_Text.Term = term;
     }
 
-    /// <summary>The title term of <paramref name="state"/>: the first entry whose state has its name (a state
-    /// loaded again from the store is another object of the same asset); none when no entry matches.</summary>
-    public string? TermOf(OMBaseState? state)
-    {
-        if (state == null || m_TitlesKeys is null)
-            return null;
-        for (int i = 0; i < m_TitlesKeys.Length; i++)
-        {
-            var entry = m_TitlesKeys[i];
-            if (entry?.m_State != null && string.Equals(entry.m_State.Name, state.Name, StringComparison.Ordinal))
-                return entry.m_TitleKey;
-        }
-        return null;
-    }
+    /// <summary>The title term of <paramref name="state"/>: the first entry whose state has its name; none when no entry matches.</summary>
+    public string? TermOf(OMBaseState? state) => state == null ? null : KeysConfiguration.TitleKeyOf(m_TitlesKeys, state.Name);
 }
