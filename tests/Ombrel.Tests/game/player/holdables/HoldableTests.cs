@@ -197,6 +197,21 @@ public sealed class HoldableTests : IDisposable
     }
 
     [Fact]
+    public void A_release_glide_cut_short_by_switching_the_object_off_still_lands_and_opens_the_collider()
+    {
+        m_F.Player.HoldObject(m_F.Mug, 0f);
+        m_F.Player.ReleaseObject(null, m_F.SpotB.Transform);
+        m_F.Step(1);
+
+        m_F.Mug.GameObject.SetActive(false);
+
+        Assert.Equal(Holdable.HoldableState.Idle, m_F.Mug.State);
+        Assert.True(m_F.MugColliderOn);
+        AssertNear(Vector3.Zero, m_F.Mug.Transform.LocalPosition);
+        Assert.Contains("Release:Idle", m_F.Calls);
+    }
+
+    [Fact]
     public void Moving_to_another_waypoint_puts_the_held_object_back_at_once()
     {
         var agent = m_F.Player.GameObject.AddComponent<Ombrel.WaypointSystem.PlayerWaypointAgent>();
