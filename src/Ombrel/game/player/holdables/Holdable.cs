@@ -114,6 +114,9 @@ public partial class Holdable : GameEntity
     private Quaternion m_GlideRotation = Quaternion.Identity;
     private Action? m_GlideFinished;
 
+    // When set, a release keeps the current parent (a drop from inside a hierarchy walk must not reparent).
+    private bool m_KeepParentOnRelease;
+
     // Made once, so starting glides and listening allocates no delegates.
     private readonly Action m_EnterHeld;
     private readonly Action m_EnterIdle;
@@ -467,9 +470,6 @@ public partial class Holdable : GameEntity
         if (manager is not null && manager.HasKey(BlackboardKeys.SYS_BlockWaypoints))
             Utils.SendBlackboardMessage(BlackboardKeys.SYS_BlockWaypoints, block);
     }
-
-    // When set, a release keeps the current parent (a drop from inside a hierarchy walk must not reparent).
-    private bool m_KeepParentOnRelease;
 
     // The standard drop of a held object: back to its last place at once, through the player when it holds it.
     private void Drop()

@@ -125,6 +125,22 @@ public sealed class HoldableTests : IDisposable
     }
 
     [Fact]
+    public void A_reaction_to_a_zero_time_placing_may_grab_the_next_object_and_the_hand_stays_taken()
+    {
+        m_F.SpotA.OnPlaceAction += () => m_F.Player.HoldObject(m_F.Other, 0f);
+        m_F.Player.HoldObject(m_F.Mug, 0f);
+        m_F.Calls.Clear();
+
+        m_F.Player.ReleaseObject(null, m_F.SpotA.Transform, 0f);
+
+        Assert.Same(m_F.Other, m_F.Player.m_HeldObject);
+        Assert.Equal(Holdable.HoldableState.Held, m_F.Other.State);
+        // The release's own "not holding" does not come after the nested grab's "holding".
+        Assert.Equal("Holding=True", m_F.Calls.FindLast(c => c.StartsWith("Holding", StringComparison.Ordinal)));
+        Assert.True(m_F.Holding);
+    }
+
+    [Fact]
     public void Interacting_with_the_object_grabs_it_when_the_hand_is_free()
     {
         m_F.Mug.OnInteract();
