@@ -44,6 +44,16 @@ public class PlayerWaypointAgent : WaypointAgent
             SnapTurn(degrees);
     }
 
+    /// <summary>Continue step: first drops whatever the player holds back where it was last put, at once (the screen
+    /// is black), then places the agent.</summary>
+    public override bool OnMoveContinue(WaypointBase destination)
+    {
+        var player = PlayerManager.Instance;
+        if (player is not null && player.InteractionLocked)
+            player.ReleaseObject(null, null, 0f);
+        return base.OnMoveContinue(destination);
+    }
+
     /// <summary>Blinks, then turns the rig by <paramref name="degrees"/> about the world's up axis.</summary>
     public void SnapTurn(float degrees)
     {
