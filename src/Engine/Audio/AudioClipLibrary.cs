@@ -19,6 +19,10 @@ public sealed class AudioClipLibrary
     /// <summary>Folder that clip paths are relative to (content/audio); null finds only registered clips.</summary>
     public string? RootFolder { get; set; }
 
+    /// <summary>How many clip files have been read and decoded so far (each at most once); a frame in
+    /// which it grows paid for a decode.</summary>
+    public int FilesRead { get; private set; }
+
     /// <summary>Makes <paramref name="clip"/> the clip found at <paramref name="path"/>.</summary>
     public void Register(string path, AudioClip clip)
     {
@@ -51,6 +55,7 @@ public sealed class AudioClipLibrary
             }
             else
             {
+                FilesRead++;
                 try
                 {
                     clip = AudioClipReader.ReadFile(full);
