@@ -105,6 +105,7 @@ internal sealed class FrameStats
             output.WriteLine(Invariant($"Steady frames (no scene load, no first clip decode): median {Median(steadyBytes)} bytes, average {steadyTotal / steadyBytes.Count} bytes per frame over {steadyBytes.Count} frames; frame time median {Median(steadyMs):0.0} ms"));
         }
         output.WriteLine(Invariant($"One-off work after warm-up (scene loads, first clip decodes): {oneOff} bytes in {oneOffFrames} frames"));
+        output.WriteLine("Slowest frames after warm-up: " + Slowest(5));
         for (int i = 0; i < m_Count; i++)
         {
             if ((m_Work[i] & Work.ClipDecode) == 0)
@@ -112,6 +113,32 @@ internal sealed class FrameStats
             output.WriteLine(Invariant($"Clip decode in frame {i + 1}: {MillisecondsAt(i):0.0} ms, {m_Bytes[i]} bytes; neighbours {Neighbours(i)}"));
         }
     }
+
+    private string Slowest(int count)
+    {
+        var order = new List<int>();
+        for (int i = 0; i < m_Count; i++)
+        {
+            if ((m_Work[i] & Work.WarmUp) == 0)
+                order.Add(i);
+        }
+        order.Sort((a, b) => m_Ticks[b].CompareTo(m_Ticks[a]));
+        var parts = new List<string>();
+        for (int k = 0; k < Math.Min(count, order.Count); k++)
+        {
+            int i = order[k];
+            parts.Add(Invariant($"frame {i + 1} {MillisecondsAt(i):0.0} ms ({Describe(m_Work[i])})"));
+        }
+        return string.Join(", ", parts);
+    }
+
+    private static string Describe(Work work) => work switch
+    {
+        Work.None => "steady",
+        Work.SceneLoad => "scene load",
+        Work.ClipDecode => "clip decode",
+        _ => "scene load, clip decode",
+    };
 
     private string Neighbours(int index)
     {
