@@ -193,6 +193,8 @@ internal sealed class DesktopApp
                 work |= FrameStats.Work.SceneLoad;
             if (clips.FilesRead != clipsBefore)
                 work |= FrameStats.Work.ClipDecode;
+            if (lastFrame && screenshot is not null)
+                work |= FrameStats.Work.Screenshot;
             stats.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, Stopwatch.GetTimestamp() - frameStart, work);
             if (lastFrame)
                 break;

@@ -25,6 +25,9 @@ internal sealed class FrameStats
 
         /// <summary>An audio clip was decoded from its file.</summary>
         ClipDecode = 4,
+
+        /// <summary>The screen was read back and written to a file.</summary>
+        Screenshot = 8,
     }
 
     private long[] m_Bytes;
@@ -102,9 +105,9 @@ internal sealed class FrameStats
             long steadyTotal = 0;
             foreach (long b in steadyBytes)
                 steadyTotal += b;
-            output.WriteLine(Invariant($"Steady frames (no scene load, no first clip decode): median {Median(steadyBytes)} bytes, average {steadyTotal / steadyBytes.Count} bytes per frame over {steadyBytes.Count} frames; frame time median {Median(steadyMs):0.0} ms"));
+            output.WriteLine(Invariant($"Steady frames (no scene load, first clip decode or screenshot): median {Median(steadyBytes)} bytes, average {steadyTotal / steadyBytes.Count} bytes per frame over {steadyBytes.Count} frames; frame time median {Median(steadyMs):0.0} ms"));
         }
-        output.WriteLine(Invariant($"One-off work after warm-up (scene loads, first clip decodes): {oneOff} bytes in {oneOffFrames} frames"));
+        output.WriteLine(Invariant($"One-off work after warm-up (scene loads, first clip decodes, screenshot): {oneOff} bytes in {oneOffFrames} frames"));
         output.WriteLine("Slowest frames after warm-up: " + Slowest(5));
         for (int i = 0; i < m_Count; i++)
         {
@@ -137,7 +140,8 @@ internal sealed class FrameStats
         Work.None => "steady",
         Work.SceneLoad => "scene load",
         Work.ClipDecode => "clip decode",
-        _ => "scene load, clip decode",
+        Work.Screenshot => "screenshot",
+        _ => "several kinds of one-off work",
     };
 
     private string Neighbours(int index)

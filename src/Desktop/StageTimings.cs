@@ -75,7 +75,7 @@ internal sealed class StageTimings : IFrameStep
         string to = Label(m_Entered);
         int frames = m_Frame - m_RequestFrame;
         m_Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Stage {m_From} -> {to}: {ms:0} ms from request to first frame ({frames} frames: requested in frame {m_RequestFrame}, first drawn in frame {m_Frame})"));
+            $"Stage {m_From} -> {to}: {ms:0} ms from request to first frame ({frames} {(frames == 1 ? "frame" : "frames")}: requested in frame {m_RequestFrame}, first drawn in frame {m_Frame})"));
         m_From = to;
         m_Entered = null;
         m_Changes++;

@@ -163,8 +163,8 @@ public sealed partial class FrontEndWindowTests : IDisposable
         Assert.Equal(["start -> Logo", "Logo -> Menu"], stages.ConvertAll(s => s.From + " -> " + s.To));
         // Each stage is drawn after its request, once its scenes are in: a load takes at least one frame.
         Assert.All(stages, s => Assert.True(s.Drawn > s.Requested, $"{s.From} -> {s.To}: requested in frame {s.Requested}, drawn in {s.Drawn}."));
-        Assert.Contains("Steady frames (no scene load, no first clip decode): median ", result.StandardOutput, StringComparison.Ordinal);
-        Assert.Contains("One-off work after warm-up (scene loads, first clip decodes): ", result.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("Steady frames (no scene load, first clip decode or screenshot): median ", result.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("One-off work after warm-up (scene loads, first clip decodes, screenshot): ", result.StandardOutput, StringComparison.Ordinal);
         // The menu: the wooden shelf with its tapes fills a good part of the picture; the controls panel,
         // closed by the scripted Enter, no longer covers the top left corner.
         var image = PngImage.Read(menu);
