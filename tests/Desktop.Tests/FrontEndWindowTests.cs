@@ -77,7 +77,7 @@ public sealed partial class FrontEndWindowTests : IDisposable
     private static partial Regex StageLine();
 
     /// <summary>The stage changes a run printed, in order: from, to, the frame of the request and of the first drawn frame.</summary>
-    private static List<(string From, string To, int Requested, int Drawn)> Stages(string output)
+    internal static List<(string From, string To, int Requested, int Drawn)> Stages(string output)
     {
         var list = new List<(string, string, int, int)>();
         foreach (Match m in StageLine().Matches(output))
