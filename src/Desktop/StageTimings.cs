@@ -60,7 +60,8 @@ internal sealed class StageTimings : IFrameStep
     {
         m_Frame = frame;
         m_Drawing = false;
-        m_LoadTouchedFrame = m_Loading;
+        // A stage entered but not drawn yet is still part of its change (its line is printed in this frame).
+        m_LoadTouchedFrame = m_Loading || m_Entered is not null;
     }
 
     /// <inheritdoc />
