@@ -148,7 +148,7 @@ internal sealed class DesktopApp
         bool screenshotTaken = false;
         bool screenshotFailed = false;
         int frames = 0;
-        var stats = new FrameStats(frameBudget ?? 4096);
+        var stats = new FrameStats(frameBudget ?? 0);
         var clips = Engine.SoundGroups.SoundGroupManager.For(host).Clips;
         bool sceneActivated = false;
         host.Scenes.SceneLoaded += (_, _) => sceneActivated = true;
@@ -195,7 +195,9 @@ internal sealed class DesktopApp
                 work |= FrameStats.Work.ClipDecode;
             if (lastFrame && screenshot is not null)
                 work |= FrameStats.Work.Screenshot;
-            stats.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, Stopwatch.GetTimestamp() - frameStart, work);
+            // Only a run with a frame budget prints the figures; an open-ended one keeps no record.
+            if (frameBudget is not null)
+                stats.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, Stopwatch.GetTimestamp() - frameStart, work);
             if (lastFrame)
                 break;
         }
