@@ -38,7 +38,8 @@ internal sealed class FrameStats
     /// <summary>Makes a record with room for <paramref name="capacity"/> frames (it grows beyond).</summary>
     public FrameStats(int capacity)
     {
-        capacity = Math.Max(capacity, 64);
+        // A very long budget grows the record as it goes rather than reserving it all at once.
+        capacity = Math.Clamp(capacity, 64, 1 << 16);
         m_Bytes = new long[capacity];
         m_Ticks = new long[capacity];
         m_Work = new Work[capacity];
