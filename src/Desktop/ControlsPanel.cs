@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -7,7 +8,8 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// A small panel with the desktop controls, shown on the first start until it is dismissed (Enter);
-/// the dismissal is kept in the stored settings. F1 shows or hides it at any time.
+/// the dismissal is kept in the stored settings. F1 shows or hides it at any time. Keys are read from the
+/// engine keyboard in the render stage, after the frame latched them.
 /// </summary>
 internal sealed class ControlsPanel
 {
@@ -42,9 +44,12 @@ internal sealed class ControlsPanel
     public void Draw(EngineHost host, Font font)
     {
         m_Visible ??= host.StoredSettings.GetInt(DismissedKey) != 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        // The engine keyboard carries the window's keys and the scripted ones (--press, --input), so an
+        // unattended run can dismiss the panel as a player would.
+        var keys = Keyboard.For(host);
+        if (keys.WasPressed(Key.F1))
             m_Visible = !m_Visible;
-        else if (m_Visible == true && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        else if (m_Visible == true && keys.WasPressed(Key.Enter))
         {
             m_Visible = false;
             if (host.StoredSettings.GetInt(DismissedKey) != 1)

@@ -118,10 +118,13 @@ internal sealed class DesktopApp
             var headset = Engine.Headset.Headset.For(host);
             var look = new DesktopHeadsetDevice(host, headset);
             headset.Device = script ?? (Engine.Headset.IHeadsetDevice)look;
+            // Ahead of the renderer, so the stage timer knows whether a state entered in a frame was drawn in it.
+            var stages = new StageTimings(Console.Out);
+            host.AddStep(FrameStage.Render, stages);
             host.AddStep(FrameStage.Render, renderer);
             host.AddStep(FrameStage.Render, subtitles);
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
-            exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer) : FailureExitCode;
+            exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer, stages) : FailureExitCode;
             look.Release();
             host.Quit();
         }
@@ -140,14 +143,18 @@ internal sealed class DesktopApp
         return false;
     }
 
-    private int Loop(EngineHost host, SceneRenderer renderer)
+    private int Loop(EngineHost host, SceneRenderer renderer, StageTimings stages)
     {
         int? frameBudget = m_Options.Frames;
         string? screenshot = m_Options.ScreenshotPath;
         bool screenshotTaken = false;
         bool screenshotFailed = false;
         int frames = 0;
-        long allocatedAtWarmUp = 0;
+        var stats = new FrameStats(frameBudget ?? 0);
+        var clips = Engine.SoundGroups.SoundGroupManager.For(host).Clips;
+        bool sceneActivated = false;
+        host.Scenes.SceneLoaded += (_, _) => sceneActivated = true;
+        stages.Attach(host);
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         while (true)
@@ -160,8 +167,11 @@ internal sealed class DesktopApp
             float dt = m_Options.FixedDeltaTime ?? measured;
             bool lastFrame = frameBudget is not null && frames + 1 >= frameBudget;
 
-            if (frames == WarmUpFrames)
-                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long frameStart = Stopwatch.GetTimestamp();
+            int clipsBefore = clips.FilesRead;
+            sceneActivated = false;
+            stages.BeginFrame(frames + 1);
             Raylib.BeginDrawing();
             m_Keys?.Poll();
             m_LookPresses.Inject(Engine.Input.Keyboard.For(host), frames);
@@ -175,11 +185,25 @@ internal sealed class DesktopApp
                 screenshotTaken = true;
             }
             Raylib.EndDrawing();
+            if (frames == 1)
+                PrintFirstFrame();
+            stages.EndFrame();
+            var work = FrameStats.Work.None;
+            if (frames <= WarmUpFrames)
+                work |= FrameStats.Work.WarmUp;
+            if (stages.LoadTouchedFrame || sceneActivated)
+                work |= FrameStats.Work.SceneLoad;
+            if (clips.FilesRead != clipsBefore)
+                work |= FrameStats.Work.ClipDecode;
+            if (lastFrame && screenshot is not null)
+                work |= FrameStats.Work.Screenshot;
+            // Only a run with a frame budget prints the figures; an open-ended one keeps no record.
+            if (frameBudget is not null)
+                stats.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, Stopwatch.GetTimestamp() - frameStart, work);
             if (lastFrame)
                 break;
         }
         double seconds = clock.Elapsed.TotalSeconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
         if (screenshot is not null && !screenshotTaken)
         {
             // Closed by the user: draw the current state once more to capture it.
@@ -192,10 +216,19 @@ internal sealed class DesktopApp
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)"));
-            if (frames > WarmUpFrames)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Managed allocation after warm-up: {allocated / (frames - WarmUpFrames)} bytes per frame"));
+            stats.Print(Console.Out, WarmUpFrames);
         }
         return screenshotFailed ? FailureExitCode : 0;
+    }
+
+    private static void PrintFirstFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        double sinceMain = (now - Program.MainStarted) * 1000.0 / Stopwatch.Frequency;
+        // The process start includes the runtime's own start-up before Main; it is known to the clock tick.
+        double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"First frame drawn {sinceProcess:0} ms after start ({sinceMain:0} ms after Main began)"));
     }
 
     private static bool Capture(string path, EngineLog log)

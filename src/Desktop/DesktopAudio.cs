@@ -30,6 +30,9 @@ internal sealed class DesktopAudio : IDisposable
     public static DesktopAudio Open(EngineHost host, string? wavPath)
     {
         ContentSounds.Prepare(host);
+        // The game's sounds fit in memory together: decoding them all on worker threads from the start keeps a
+        // clip's first play (2 MB for the logo's ambience) from stalling its frame for tens of milliseconds.
+        Engine.SoundGroups.SoundGroupManager.For(host).PreloadAll();
         var audio = AudioSystem.For(host);
         if (wavPath is not null)
         {

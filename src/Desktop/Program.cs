@@ -3,9 +3,13 @@ namespace Ombrel.Desktop;
 /// <summary>Entry point of the playable game.</summary>
 public static class Program
 {
+    /// <summary>Stopwatch timestamp taken first thing in <see cref="Main"/>, for the start-up figure.</summary>
+    internal static long MainStarted { get; private set; }
+
     /// <summary>Parses the command line and runs the game; exit code 0 on a clean run, 2 for bad arguments.</summary>
     public static int Main(string[] args)
     {
+        MainStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!DesktopOptions.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine(error);

@@ -1,9 +1,19 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Desktop.Tests;
 
 /// <summary>The game started at a chosen game state in a real window: act 1's title card, then the room
-/// behind it; and the whole front end from the logo to the menu and into act 1 with a key.</summary>
-public sealed class FrontEndWindowTests : IDisposable
+/// behind it; and the whole front end from the logo to the menu and into act 1 with a key, with the
+/// timing lines the window prints for each change of stage.</summary>
+public sealed partial class FrontEndWindowTests : IDisposable
 {
+    /// <summary>Game seconds per frame of the front-end runs: the 22 s logo passes in about 230 frames.</summary>
+    private const string FrontEndStep = "0.1";
+
+    /// <summary>Frames enough for the logo to end and the menu to be up.</summary>
+    private const int MenuFrames = 260;
+
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-frontend-test-" + Guid.NewGuid().ToString("N")[..12]);
 
     public FrontEndWindowTests() => Directory.CreateDirectory(m_Folder);
@@ -61,5 +71,137 @@ public sealed class FrontEndWindowTests : IDisposable
         var result = DesktopProcess.RunUnderXvfb("--state", "NoSuchState", "--frames", "5", "--fixed-dt", "0.05", "--data-dir", Path.Combine(m_Folder, "d3"));
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("[Game Start] No game state of that name: NoSuchState", File.ReadAllText(Path.Combine(m_Folder, "d3", "engine.log")), StringComparison.Ordinal);
+    }
+
+    [GeneratedRegex(@"^Stage (?<from>\S+) -> (?<to>\S+): (?<ms>\d+) ms from request to first frame \((?<frames>\d+) frames?: requested in frame (?<requested>\d+), first drawn in frame (?<drawn>\d+)\)\r?$", RegexOptions.Multiline)]
+    private static partial Regex StageLine();
+
+    /// <summary>The stage changes a run printed, in order: from, to, the frame of the request and of the first drawn frame.</summary>
+    internal static List<(string From, string To, int Requested, int Drawn)> Stages(string output)
+    {
+        var list = new List<(string, string, int, int)>();
+        foreach (Match m in StageLine().Matches(output))
+        {
+            list.Add((m.Groups["from"].Value, m.Groups["to"].Value,
+                int.Parse(m.Groups["requested"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["drawn"].Value, CultureInfo.InvariantCulture)));
+        }
+        return list;
+    }
+
+    private DesktopProcess.Result RunFrontEnd(string name, int frames, string screenshot, params string[] more)
+    {
+        var args = new List<string> { "--scene", "Persistent", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", FrontEndStep,
+            "--press", "Enter@3", "--screenshot", screenshot, "--data-dir", Path.Combine(m_Folder, name) };
+        args.AddRange(more);
+        var result = DesktopProcess.RunUnderXvfb(args.ToArray());
+        Assert.True(result.ExitCode == 0, result.ToString());
+        return result;
+    }
+
+    /// <summary>Fraction of sampled pixels of a warm colour (red well over green, green over blue, above the
+    /// near-black background): the dimly lit wood of the tape shelf.</summary>
+    private static float Warm(PngImage image)
+    {
+        int warm = 0, samples = 0;
+        for (int y = 0; y < image.Height; y += 4)
+        {
+            for (int x = 0; x < image.Width; x += 4)
+            {
+                int rgb = image.Rgb(x, y);
+                int r = rgb >> 16, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
+                if (r >= 14 && 2 * r >= 3 * g + 4 && g >= b)
+                    warm++;
+                samples++;
+            }
+        }
+        return warm / (float)samples;
+    }
+
+    /// <summary>Fraction of sampled pixels inside the rectangle brighter than near-black.</summary>
+    private static float Lit(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        int lit = 0, samples = 0;
+        for (int y = y0; y < y1; y += 2)
+        {
+            for (int x = x0; x < x1; x += 2)
+            {
+                int rgb = image.Rgb(x, y);
+                if (Math.Max(rgb >> 16, Math.Max((rgb >> 8) & 0xFF, rgb & 0xFF)) > 60)
+                    lit++;
+                samples++;
+            }
+        }
+        return lit / (float)samples;
+    }
+
+    /// <summary>Fraction of sampled pixels that differ clearly between two pictures of the same size.</summary>
+    private static float Changed(PngImage a, PngImage b)
+    {
+        int changed = 0, samples = 0;
+        for (int y = 0; y < a.Height; y += 4)
+        {
+            for (int x = 0; x < a.Width; x += 4)
+            {
+                int p = a.Rgb(x, y), q = b.Rgb(x, y);
+                int d = Math.Abs((p >> 16) - (q >> 16)) + Math.Abs(((p >> 8) & 0xFF) - ((q >> 8) & 0xFF)) + Math.Abs((p & 0xFF) - (q & 0xFF));
+                if (d > 30)
+                    changed++;
+                samples++;
+            }
+        }
+        return changed / (float)samples;
+    }
+
+    [Fact]
+    public void The_logo_gives_way_to_the_menu_with_its_tapes_and_the_window_times_both_stages()
+    {
+        string menu = Path.Combine(m_Folder, "menu.png");
+        var result = RunFrontEnd("logo", MenuFrames, menu);
+
+        Assert.Matches(@"First frame drawn \d+ ms after start \(\d+ ms after Main began\)", result.StandardOutput);
+        var stages = Stages(result.StandardOutput);
+        Assert.Equal(["start -> Logo", "Logo -> Menu"], stages.ConvertAll(s => s.From + " -> " + s.To));
+        // Each stage is drawn after its request, once its scenes are in: a load takes at least one frame.
+        Assert.All(stages, s => Assert.True(s.Drawn > s.Requested, $"{s.From} -> {s.To}: requested in frame {s.Requested}, drawn in {s.Drawn}."));
+        Assert.Contains("Steady frames (no scene load, first clip decode or screenshot): median ", result.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("One-off work after warm-up (scene loads, first clip decodes, screenshot): ", result.StandardOutput, StringComparison.Ordinal);
+        // The menu: the wooden shelf with its tapes fills a good part of the picture; the controls panel,
+        // closed by the scripted Enter, no longer covers the top left corner.
+        var image = PngImage.Read(menu);
+        var (colours, commonest) = Look(menu);
+        Assert.True(colours >= 64 && commonest < 0.9f, $"{colours} colours, the commonest on {commonest:P0}.");
+        Assert.True(Warm(image) > 0.15f, $"Only {Warm(image):P0} of the menu is wood-coloured.");
+        Assert.True(Lit(image, 20, 20, 520, 290) < 0.02f, $"The top left corner is lit on {Lit(image, 20, 20, 520, 290):P0}: the controls panel is still up.");
+    }
+
+    [Fact]
+    public void Tape_1_chosen_with_a_key_shows_the_title_card_and_the_loading_indicator_shows_between()
+    {
+        string menu = Path.Combine(m_Folder, "menu.png");
+        string loading = Path.Combine(m_Folder, "loading.png");
+        string card = Path.Combine(m_Folder, "card.png");
+        var atMenu = RunFrontEnd("menu", MenuFrames, menu);
+        var logoToMenu = Stages(atMenu.StandardOutput)[^1];
+        Assert.Equal("Menu", logoToMenu.To);
+        // The key is pressed a few frames into the menu; the card is pictured a few frames after it came up.
+        int press = logoToMenu.Drawn + 5;
+        var atCard = RunFrontEnd("card", press + 6, card, "--press", "Digit1@" + press.ToString(CultureInfo.InvariantCulture));
+        // The frame after the menu's request is still loading: the loading indicator is up alone.
+        var atLoading = RunFrontEnd("loading", logoToMenu.Requested + 1, loading);
+
+        var change = Stages(atCard.StandardOutput)[^1];
+        Assert.Equal(("Menu", "GameTitleCards(Act1)", press), (change.From, change.To, change.Requested));
+        Assert.True(change.Drawn <= press + 6, atCard.StandardOutput);
+        var cardImage = PngImage.Read(card);
+        var menuImage = PngImage.Read(menu);
+        var (cardColours, cardBlack) = Look(card);
+        // The card: black all over but for its title in the middle; not blank, and not the menu.
+        Assert.True(cardBlack > 0.8f && cardColours > 2, $"{cardColours} colours, the commonest on {cardBlack:P0}.");
+        Assert.True(Lit(cardImage, 540, 320, 740, 400) > 0.05f, "The card has no title in the middle.");
+        Assert.True(Changed(cardImage, menuImage) > 0.1f, $"The card differs from the menu on only {Changed(cardImage, menuImage):P0}.");
+        // The loading picture: dark, with the indicator's text at the centre of the screen.
+        var loadingImage = PngImage.Read(loading);
+        Assert.True(Lit(loadingImage, 560, 330, 720, 390) > 0.05f, "No loading text at the centre while the menu loads.");
+        Assert.True(Warm(loadingImage) < 0.02f, "The loading picture shows the shelf.");
     }
 }

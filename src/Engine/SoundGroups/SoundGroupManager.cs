@@ -109,6 +109,38 @@ public sealed class SoundGroupManager : IAudioUpdater
     /// <summary>The group of that name, or null after a warning (once per name).</summary>
     public SoundGroup? GetGroup(string? name) => Find(name)?.Group;
 
+    /// <summary>Starts decoding, on a worker thread, the clips of every variation of the group, so its first play
+    /// does not decode in its frame; false (after the usual warning) for an unknown group.</summary>
+    public bool Preload(string? name)
+    {
+        var state = Find(name);
+        if (state is null)
+            return false;
+        PreloadState(state);
+        return true;
+    }
+
+    /// <summary>Starts decoding the clips of every registered group on worker threads; returns how many clip
+    /// files were sent to decode. For a game whose sounds fit in memory together.</summary>
+    public int PreloadAll()
+    {
+        int before = Clips.FilesPreloaded;
+        foreach (var state in m_GroupList)
+            PreloadState(state);
+        return Clips.FilesPreloaded - before;
+    }
+
+    private void PreloadState(SoundGroupState state)
+    {
+        var variations = state.Group.m_Variations;
+        for (int i = 0; i < variations.Count; i++)
+        {
+            // Clips set in code need no file; resolved ones are loaded already.
+            if (variations[i].Clip is null && (i >= state.ClipLoaded.Length || !state.ClipLoaded[i]))
+                Clips.Preload(variations[i].m_Clip);
+        }
+    }
+
     /// <summary>Length in seconds of a variation's clip (the first by default), or 0 when the group or clip is missing.</summary>
     public float GetClipLength(string? name, int variation = 0)
     {
