@@ -71,10 +71,23 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         Raylib.ClearBackground(ToRaylib(camera is null ? s_DefaultBackground : camera.m_BackgroundColor));
         if (camera is not null)
             DrawView(world, camera);
+        else
+            DrawNoCameraNote();
         m_Filter.End(host);
         HudOverlay.Draw(host, m_Fonts.Screen);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
         m_ScriptDebug.Draw(host, m_Fonts.Screen);
+    }
+
+    // A scene started on its own with --scene may have no camera (an act's scene leaves the rig to the
+    // persistent scene); say why the window is black instead of leaving the author guessing.
+    private void DrawNoCameraNote()
+    {
+        const string Note = "No camera in the loaded scenes. An act's scene needs the game around it: start it with --state (for example --state Act1).";
+        float size = MathF.Max(12f, Raylib.GetScreenHeight() * 0.028f);
+        var measured = Raylib.MeasureTextEx(m_Fonts.Screen, Note, size, 1f);
+        var at = new Vector2(MathF.Max(12f, (Raylib.GetScreenWidth() - measured.X) / 2f), Raylib.GetScreenHeight() * 0.45f);
+        Raylib.DrawTextEx(m_Fonts.Screen, Note, at, size, 1f, new Raylib_cs.Color(220, 220, 210, 220));
     }
 
     /// <summary>Draws the scenes as <paramref name="camera"/> sees them into the current drawing target
