@@ -23,8 +23,15 @@ public class BlackboardKeyPressDispatcher : BlackboardEventDispatcher
     {
         if (m_Hint.Length == 0 || m_Key == Key.None)
             return;
-        m_ShownHint = new ControlHint(m_Key.ToString(), m_Hint);
+        m_ShownHint = new ControlHint(KeyLabel(m_Key), m_Hint);
         Keyboard.For(GameObject.Host).AddHint(m_ShownHint);
+    }
+
+    /// <summary>How a key is named on screen: its name, with the digit keys shown as their digit ("1", not "Digit1").</summary>
+    public static string KeyLabel(Key key)
+    {
+        string name = key.ToString();
+        return name.StartsWith("Digit", StringComparison.Ordinal) ? name["Digit".Length..] : name;
     }
 
     /// <summary>Disabled step: takes the hint away.</summary>
