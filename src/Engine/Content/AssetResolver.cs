@@ -18,4 +18,6 @@ internal sealed class AssetResolver : IContentResolver
         => throw at.Error($"a data asset cannot refer to scene object '{path}': assets live outside scenes");
 
     public DataAsset? ResolveAsset(string path, Type wanted, ContentLocation at) => m_Library.ResolveAsset(path, wanted, at, m_Store);
+
+    public GameObject? ResolveTemplate(string name, ContentLocation at) => m_Library.ResolveTemplate(name, at, m_Store?.Host);
 }

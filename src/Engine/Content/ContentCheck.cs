@@ -3,14 +3,14 @@ namespace Engine.Content;
 /// <summary>
 /// Loads every content file and resolves every reference, collecting the problems instead of
 /// stopping at the first: build.json, every scene file (built into a throwaway host, never woken,
-/// so no game code but constructors runs) and every data asset. The test suite runs it on the
+/// so no game code but constructors runs), every data asset and every object template. The test suite runs it on the
 /// real content folder, so broken content never lands. New kinds of files get an
 /// <see cref="IContentCheck"/> added to <see cref="DefaultChecks"/>.
 /// </summary>
 public static class ContentCheck
 {
     /// <summary>The checks <see cref="Run(string)"/> runs, in order.</summary>
-    public static IReadOnlyList<IContentCheck> DefaultChecks { get; } = [new SceneFilesCheck(), new ResourceFilesCheck(), new TextTablesCheck(), new SoundClipsCheck()];
+    public static IReadOnlyList<IContentCheck> DefaultChecks { get; } = [new SceneFilesCheck(), new ResourceFilesCheck(), new TemplateFilesCheck(), new TextTablesCheck(), new SoundClipsCheck()];
 
     /// <summary>Checks a content folder with <see cref="DefaultChecks"/>; an empty list means all is well.
     /// The throwaway host it makes becomes <see cref="EngineHost.Current"/>, so run it outside a game.</summary>
@@ -119,6 +119,30 @@ public static class ContentCheck
                 try
                 {
                     library.Load(path);
+                }
+                catch (ContentException ex)
+                {
+                    context.Report(ex.Message);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every object template file must build, with all it refers to, whether something uses it yet or not.</summary>
+    private sealed class TemplateFilesCheck : IContentCheck
+    {
+        public string Name => "templates";
+
+        public void Run(ContentCheckContext context)
+        {
+            var library = context.Library;
+            if (library is null)
+                return;
+            foreach (var name in library.TemplateNames())
+            {
+                try
+                {
+                    library.ResolveTemplate(name, new ContentLocation(library.DisplayPath(library.TemplatesFolder)), context.Host);
                 }
                 catch (ContentException ex)
                 {

@@ -1,12 +1,14 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Engine.Content;
 
 /// <summary>
 /// The authored content folder: the scenes of the build (content/scenes/NAME.json, listed in
-/// content/build.json) and the data assets (content/resources/PATH.json, found by path without
-/// the extension). It is both the scene source and the resource source of a host.
+/// content/build.json), the data assets (content/resources/PATH.json, found by path without
+/// the extension) and the object templates (content/templates/NAME.json, one object tree each, which
+/// game code copies into scenes). It is both the scene source and the resource source of a host.
 /// Faults in the files are <see cref="ContentException"/>s that name the file, object and field.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource, IResourceSource
@@ -20,6 +22,10 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource
     // Why an asset failed last, so a reference to it can say more than "could not be loaded".
     private readonly Dictionary<string, string> m_Failures = new(StringComparer.Ordinal);
     private int m_LoadDepth;
+    // Templates built for each host, once; they live in the host's never-activated template scene.
+    private readonly ConditionalWeakTable<EngineHost, Dictionary<string, GameObject>> m_Templates = new();
+    // Templates being read right now, so one that refers to itself is an error and not an endless loop.
+    private readonly HashSet<string> m_TemplatesReading = new(StringComparer.Ordinal);
 
     private ContentLibrary(string root, string[] scenes, string firstScene)
     {
@@ -42,6 +48,9 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource
 
     /// <summary>The folder of the data asset files.</summary>
     public string ResourcesFolder => Path.Combine(Root, "resources");
+
+    /// <summary>The folder of the object template files.</summary>
+    public string TemplatesFolder => Path.Combine(Root, "templates");
 
     /// <summary>Opens a content folder by reading its build.json; fails with a <see cref="ContentException"/> when it is missing or wrong.</summary>
     public static ContentLibrary Open(string contentRoot)
@@ -142,10 +151,15 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource
         string display = DisplayPath(file);
         if (!File.Exists(file))
             throw new ContentException(display, null, null, null, $"scene '{sceneName}' has no file");
+        return new ContentSceneBuilder(this, ReadChecked(file, display));
+    }
+
+    // Parses a scene-format file and checks every field and reference, before anything is built.
+    private SceneModel ReadChecked(string file, string display)
+    {
         SceneModel model;
         using (var doc = ContentJson.ParseFile(file, display))
             model = SceneFileReader.Read(doc.RootElement.Clone(), display);
-        // Check every field and reference now, before anything is built.
         var reader = new ValueReader(new SceneResolver(model, this, null, null));
         foreach (var obj in model.All)
         {
@@ -156,7 +170,65 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource
                     reader.ReadFields(fields, c.Type, null, at.WithComponent(c.TypeName));
             }
         }
-        return new ContentSceneBuilder(this, model);
+        return model;
+    }
+
+    /// <summary>The names of the template files (content/templates/**.json, without the extension), in ordinal order.</summary>
+    public IReadOnlyList<string> TemplateNames()
+    {
+        if (!Directory.Exists(TemplatesFolder))
+            return [];
+        var names = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(TemplatesFolder, "*.json", SearchOption.AllDirectories))
+            names.Add(Path.ChangeExtension(Path.GetRelativePath(TemplatesFolder, file), null).Replace(Path.DirectorySeparatorChar, '/'));
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>
+    /// The root object of the template <paramref name="name"/> ("LoadingIndicator" is content/templates/LoadingIndicator.json,
+    /// a scene-format file with exactly one root object). With a host it is built once into the host's template
+    /// scene, which is never activated, so the template itself never wakes; copies are made with
+    /// <see cref="Instantiator"/>. Without a host the file is only checked and the result is null.
+    /// </summary>
+    internal GameObject? ResolveTemplate(string name, ContentLocation at, EngineHost? host)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (ContentPaths.CheckRelativePath(name) is { } reason)
+            throw at.Error($"'{name}' is not a usable template name: {reason}");
+        if (host is not null && m_Templates.TryGetValue(host, out var known) && known.TryGetValue(name, out var built))
+            return built;
+        if (!m_TemplatesReading.Add(name))
+            throw at.Error($"template '{name}' refers to itself");
+        try
+        {
+            string file = ContentPaths.Inside(TemplatesFolder, name + ".json");
+            string display = DisplayPath(file);
+            if (!File.Exists(file))
+                throw at.Error($"unknown template '{name}' (there is no {display})");
+            ContentSceneBuilder builder;
+            try
+            {
+                var model = ReadChecked(file, display);
+                if (model.Roots.Count != 1)
+                    throw new ContentException(display, null, null, null, $"a template file holds exactly one root object, not {model.Roots.Count}");
+                builder = new ContentSceneBuilder(this, model);
+                if (host is null)
+                    return null;
+                builder.Build(host, host.Scenes.TemplateScene);
+            }
+            catch (ContentException ex)
+            {
+                throw at.Error($"template '{name}' cannot be loaded: {ex.Message}", ex);
+            }
+            var root = builder.BuiltRoots[0];
+            m_Templates.GetOrCreateValue(host)[name] = root;
+            return root;
+        }
+        finally
+        {
+            m_TemplatesReading.Remove(name);
+        }
     }
 
     /// <summary>Reads the data asset at <paramref name="path"/> ("GameState/Act1"), or null when it has no file.

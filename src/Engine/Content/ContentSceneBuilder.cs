@@ -18,6 +18,9 @@ internal sealed class ContentSceneBuilder : ISceneBuilder
         m_Model = model;
     }
 
+    /// <summary>The root objects of the last build, in file order.</summary>
+    public IReadOnlyList<GameObject> BuiltRoots { get; private set; } = [];
+
     public void Build(EngineHost host, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -25,6 +28,7 @@ internal sealed class ContentSceneBuilder : ISceneBuilder
         var built = new Dictionary<ObjectModel, GameObject>();
         var components = new Dictionary<ObjectModel, Component[]>();
         var roots = new List<GameObject>();
+        BuiltRoots = roots;
         try
         {
             foreach (var root in m_Model.Roots)

@@ -16,4 +16,8 @@ internal interface IContentResolver
 
     /// <summary>The data asset at a resource path, of a type assignable to <paramref name="wanted"/>.</summary>
     DataAsset? ResolveAsset(string path, Type wanted, ContentLocation at);
+
+    /// <summary>The root object of the template <paramref name="name"/> (content/templates), built once per host;
+    /// null when content is only checked.</summary>
+    GameObject? ResolveTemplate(string name, ContentLocation at);
 }

@@ -57,6 +57,8 @@ internal sealed class SceneResolver : IContentResolver
         return null;
     }
 
+    public GameObject? ResolveTemplate(string name, ContentLocation at) => m_Library.ResolveTemplate(name, at, m_Built is null ? null : m_Store?.Host);
+
     public DataAsset? ResolveAsset(string path, Type wanted, ContentLocation at)
     {
         if (m_Built is null)

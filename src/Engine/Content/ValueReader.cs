@@ -378,7 +378,8 @@ internal sealed class ValueReader
         return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
     }
 
-    /// <summary>A reference: null, {"asset": path}, {"object": path} or {"object": path, "component": type}.</summary>
+    /// <summary>A reference: null, {"asset": path}, {"object": path}, {"object": path, "component": type} or
+    /// {"template": name} (an object template of content/templates, for fields that take a scene object).</summary>
     private EngineObject? ReadReference(JsonElement json, Type wanted, ContentLocation at, out Type? resolvedType)
     {
         resolvedType = null;
@@ -388,7 +389,17 @@ internal sealed class ValueReader
         if (json.ValueKind != JsonValueKind.Object)
             throw at.Error($"expected a reference {Shape} or null, got {ContentJson.Describe(json)}");
         var properties = ContentJson.Properties(json, at);
-        ContentJson.RequireKnownKeys(properties, at, "a reference", "asset", "object", "component");
+        ContentJson.RequireKnownKeys(properties, at, "a reference", "asset", "object", "component", "template");
+        if (ContentJson.Get(properties, "template") is not null)
+        {
+            if (properties.Count != 1)
+                throw at.Error("a reference to a template names only the template: {\"template\": \"Name\"}");
+            if (!wanted.IsAssignableFrom(typeof(GameObject)))
+                throw at.Error($"the field takes a {ContentTypes.Display(wanted)}, not an object template");
+            string name = ContentJson.RequireString(properties, "template", at, "the reference");
+            resolvedType = typeof(GameObject);
+            return m_Resolver.ResolveTemplate(name, at);
+        }
         var asset = ContentJson.Get(properties, "asset");
         var obj = ContentJson.Get(properties, "object");
         if ((asset is null) == (obj is null))

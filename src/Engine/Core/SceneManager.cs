@@ -24,6 +24,7 @@ public sealed class SceneManager
     private readonly List<(Scene Scene, SceneLoadOperation Operation)> m_Unloads = new();
     private readonly List<GameObject> m_RootBuffer = new();
     private Scene? m_DontDestroy;
+    private Scene? m_Templates;
     private Scene m_Active;
 
     internal SceneManager(EngineHost host, ISceneSource? source)
@@ -79,6 +80,10 @@ public sealed class SceneManager
         m_Scenes.Add(scene);
         return scene;
     }
+
+    /// <summary>Where object templates from content live: a scene that is never activated and never searched, so
+    /// a template's objects never wake; copies of them are made into loaded scenes.</summary>
+    internal Scene TemplateScene => m_Templates ??= new Scene("Templates", -1);
 
     internal Scene ActiveSceneForNewObjects => m_Active.IsUnloaded ? FirstLoadedScene() : m_Active;
 

@@ -15,6 +15,9 @@ public sealed class ResourceStore
         Source = source;
     }
 
+    /// <summary>The host whose assets these are.</summary>
+    internal EngineHost Host => m_Host;
+
     /// <summary>Where assets not registered in code come from.</summary>
     public IResourceSource? Source { get; set; }
 

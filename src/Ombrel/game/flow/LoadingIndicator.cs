@@ -1,19 +1,16 @@
 using Engine;
 using Engine.Rendering;
-using VelkFramework.Core.GenericStateMachine;
 
 namespace Ombrel;
 
 /// <summary>
-/// A screen text shown while the game manager runs its loading state, with dots that step in unscaled time
-/// so it moves even while the game is paused.
+/// The screen text of a load: the loading state creates it from its template when a load begins and destroys it
+/// when the load is done, so it shows exactly while scenes load. Its dots step in unscaled time, so it moves
+/// even while the game is paused.
 /// </summary>
 public class LoadingIndicator : Behaviour
 {
-    /// <summary>The game manager watched; the first one found when not set.</summary>
-    public GameManager? m_GameManager;
-
-    /// <summary>The screen text shown while loading.</summary>
+    /// <summary>The screen text that shows the indicator.</summary>
     public ScreenElement? m_Indicator;
 
     /// <summary>The text before the dots.</summary>
@@ -25,36 +22,29 @@ public class LoadingIndicator : Behaviour
     private string[] m_Frames = [];
     private float m_Elapsed;
 
-    /// <summary>Whether the indicator is shown now.</summary>
-    public bool Shown => m_Indicator != null && m_Indicator.Enabled;
+    /// <summary>The text shown now.</summary>
+    public string ShownText => m_Indicator != null ? m_Indicator.m_Text : string.Empty;
 
-    /// <summary>Creation step: prepares the texts (none are made per frame) and hides the indicator.</summary>
-    protected override void Awake()
+    /// <summary>Creation step: prepares the texts, so none is made per frame.</summary>
+    protected override void Awake() => m_Frames = [m_Text, m_Text + ".", m_Text + "..", m_Text + "..."];
+
+    /// <summary>Enabled step: starts from the text without dots.</summary>
+    protected override void OnEnable()
     {
-        m_Frames = [m_Text, m_Text + ".", m_Text + "..", m_Text + "..."];
-        if (m_Indicator != null)
-            m_Indicator.Enabled = false;
+        m_Elapsed = 0f;
+        Show(0);
     }
 
-    /// <summary>Shows the indicator while the loading state runs; late in the frame, so a state change made
-    /// during this frame's updates is seen at once.</summary>
-    protected override void LateUpdate()
+    /// <summary>Steps the dots in unscaled time.</summary>
+    protected override void Update()
     {
-        if (m_GameManager == null)
-            m_GameManager = FindObjectOfType<GameManager>();
-        State? current = m_GameManager == null ? null : m_GameManager.GetCurrentState();
-        bool loading = current is LoadingState;
-        if (m_Indicator == null)
-            return;
-        if (m_Indicator.Enabled != loading)
-        {
-            m_Indicator.Enabled = loading;
-            m_Elapsed = 0f;
-        }
-        if (!loading)
-            return;
         m_Elapsed += Time.UnscaledDeltaTime;
-        int step = m_StepSeconds > 0f ? (int)(m_Elapsed / m_StepSeconds) % m_Frames.Length : 0;
-        m_Indicator.m_Text = m_Frames[step];
+        Show(m_StepSeconds > 0f ? (int)(m_Elapsed / m_StepSeconds) % m_Frames.Length : 0);
+    }
+
+    private void Show(int step)
+    {
+        if (m_Indicator != null && m_Frames.Length > 0)
+            m_Indicator.m_Text = m_Frames[step];
     }
 }

@@ -1,39 +1,37 @@
 using Engine;
-using Engine.Rendering;
+using Engine.Content;
 
 namespace Ombrel.Tests.Game.Flow;
 
-/// <summary>The loading indicator: shown exactly while the loading state runs.</summary>
+/// <summary>The loading indicator is the loading state's template: it exists exactly while a load runs, and its
+/// dots step while it does.</summary>
 public sealed class LoadingIndicatorTests
 {
     [Fact]
-    public void The_indicator_is_shown_while_loading_and_hidden_in_the_stage()
+    public void The_indicator_exists_exactly_while_the_game_loads_a_stage()
     {
-        using var f = new GameFlowFixture(start: false);
-        var go = new GameObject("Loading");
-        go.SetActive(false);
-        var element = go.AddComponent<ScreenElement>();
-        var indicator = go.AddComponent<LoadingIndicator>();
-        indicator.m_GameManager = f.Manager;
-        indicator.m_Indicator = element;
-        indicator.m_StepSeconds = 0.1f;
-        go.SetActive(true);
-        Assert.False(indicator.Shown);
-
-        f.ManagerObject.SetActive(true);
+        var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
+        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
+        GameStartOptions.StateName = "Act1";
+        Assert.True(host.Scenes.LoadScene(library.FirstScene));
+        var manager = host.Scenes.FindFirstObjectOfType<GameManager>()!;
         var seen = new List<string>();
-        for (int i = 0; i < 40 && !ReferenceEquals(f.Manager.GetCurrentState(), f.Menu); i++)
+        var texts = new HashSet<string>();
+        for (int i = 0; i < 80; i++)
         {
-            f.Flow.Steps(1);
-            seen.Add((f.Manager.GetCurrentState() is LoadingState) + ":" + indicator.Shown);
-            if (indicator.Shown)
-                Assert.StartsWith("Loading", element.m_Text, StringComparison.Ordinal);
+            // Slow frames, so the dots of a load that lasts a few frames step.
+            host.Step(0.25f);
+            var indicator = host.Scenes.FindFirstObjectOfType<LoadingIndicator>();
+            bool loading = manager.GetCurrentState() is LoadingState;
+            if (indicator is not null)
+                texts.Add(indicator.ShownText);
+            string entry = (loading ? "loading" : manager.GetCurrentState()?.Name ?? "none") + (indicator is null ? "" : "+indicator");
+            if (seen.Count == 0 || seen[^1] != entry)
+                seen.Add(entry);
         }
 
-        Assert.Contains("True:True", seen);
-        Assert.DoesNotContain("True:False", seen.Skip(1));
-        Assert.DoesNotContain("False:True", seen);
-        f.Flow.Steps(2);
-        Assert.False(indicator.Shown);
+        Assert.Equal(new[] { "loading+indicator", "GameTitleCards", "loading+indicator", "Act1" }, seen);
+        Assert.Contains("Loading", texts);
+        Assert.Equal(0, host.Log.ErrorCount + host.Log.ExceptionCount);
     }
 }
