@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Content;
 
 namespace Ombrel.Tests.Content;
 
@@ -13,22 +12,14 @@ internal sealed class ActOneRun : IDisposable
 {
     private const string kKnownWarning = "[Game State] Act1 has no recorder state";
 
-    public ActOneRun(string? data = null, DateTime? now = null, float frame = 0.05f, Action<EngineHost>? beforeStart = null)
+    public ActOneRun(string? data = null, DateTime? now = null, float frame = 0.05f)
     {
-        Library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder found above " + AppContext.BaseDirectory));
-        var options = new EngineHostOptions { Scenes = Library, Resources = Library, LogToConsole = false, DataFolder = data ?? DataFolder.CreateTemporary() };
-        if (now is { } fixedNow)
-            options.DateSource = () => fixedNow;
-        Host = new EngineHost(options);
-        Host.Log.MessageLogged += (level, text) =>
+        var problems = Problems;
+        Host = GameHosts.Start("Act1", data, now, host => host.Log.MessageLogged += (level, text) =>
         {
             if (level >= LogLevel.Warning && !text.StartsWith(kKnownWarning, StringComparison.Ordinal))
-                Problems.Add(level + ": " + text);
-        };
-        beforeStart?.Invoke(Host);
-        GameStartOptions.StateName = "Act1";
-        Assert.True(Host.Scenes.LoadScene(Library.FirstScene));
+                problems.Add(level + ": " + text);
+        });
         Manager = Host.Scenes.FindFirstObjectOfType<GameManager>()
             ?? throw new InvalidOperationException("The first scene has no game manager.");
         for (float t = 0; t < 15f && Manager.GetCurrentState()?.Name != "Act1"; t += frame)
@@ -36,8 +27,6 @@ internal sealed class ActOneRun : IDisposable
         Assert.True(Manager.GetCurrentState()?.Name == "Act1", "act 1 not reached:\n" + string.Join("\n", Problems));
         Host.Step(frame);
     }
-
-    public ContentLibrary Library { get; }
 
     public EngineHost Host { get; }
 

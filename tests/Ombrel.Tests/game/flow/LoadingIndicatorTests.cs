@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Content;
+using Ombrel.Tests.Content;
 
 namespace Ombrel.Tests.Game.Flow;
 
@@ -10,10 +10,7 @@ public sealed class LoadingIndicatorTests
     [Fact]
     public void The_indicator_exists_exactly_while_the_game_loads_a_stage()
     {
-        var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
-        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        GameStartOptions.StateName = "Act1";
-        Assert.True(host.Scenes.LoadScene(library.FirstScene));
+        using var host = GameHosts.Start("Act1");
         var manager = host.Scenes.FindFirstObjectOfType<GameManager>()!;
         var seen = new List<string>();
         var texts = new HashSet<string>();

@@ -1,6 +1,6 @@
 using Engine;
-using Engine.Content;
 using Engine.Rendering;
+using Ombrel.Tests.Content;
 
 namespace Ombrel.Tests.Game.Flow;
 
@@ -10,9 +10,7 @@ public sealed class LogoContentTests
     [Fact]
     public void The_backdrop_glows_and_flickers_while_the_logos_show()
     {
-        var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
-        using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        Assert.True(host.Scenes.LoadScene(library.FirstScene));
+        using var host = GameHosts.Start();
         GameObject? backdrop = null;
         for (int i = 0; i < 200 && backdrop is null; i++)
         {

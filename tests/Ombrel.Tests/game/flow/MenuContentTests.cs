@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Content;
+using Ombrel.Tests.Content;
 using Engine.Input;
 using Ombrel.Blackboard;
 using VelkFramework.Blackboard;
@@ -15,10 +15,7 @@ public sealed class MenuContentTests : IDisposable
 
     public MenuContentTests()
     {
-        var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
-        m_Host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        GameStartOptions.StateName = "Menu";
-        Assert.True(m_Host.Scenes.LoadScene(library.FirstScene));
+        m_Host = GameHosts.Start("Menu");
         Run(1f);
         Assert.Equal("Menu", m_Host.Scenes.FindFirstObjectOfType<GameManager>()!.GetCurrentState()?.Name);
         // Tape 1 holds a game at act 1.
