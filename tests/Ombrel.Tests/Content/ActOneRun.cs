@@ -10,14 +10,15 @@ namespace Ombrel.Tests.Content;
 /// </summary>
 internal sealed class ActOneRun : IDisposable
 {
-    private const string kKnownWarning = "[Game State] Act1 has no recorder state";
+    /// <summary>The line act 1 logs until its authors give it a recorder state.</summary>
+    public const string KnownWarning = "[Game State] Act1 has no recorder state";
 
     public ActOneRun(string? data = null, DateTime? now = null, float frame = 0.05f)
     {
         var problems = Problems;
         Host = GameHosts.Start("Act1", data, now, host => host.Log.MessageLogged += (level, text) =>
         {
-            if (level >= LogLevel.Warning && !text.StartsWith(kKnownWarning, StringComparison.Ordinal))
+            if (level >= LogLevel.Warning && !text.StartsWith(KnownWarning, StringComparison.Ordinal))
                 problems.Add(level + ": " + text);
         });
         Manager = Host.Scenes.FindFirstObjectOfType<GameManager>()

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
-using Engine.Content;
 using Engine.Headset;
 using Ombrel.Blackboard;
+using Ombrel.Tests.Content;
 using VelkFramework.Blackboard;
 
 namespace Ombrel.Tests.Game.Flow;
@@ -14,26 +14,23 @@ public sealed class FrontEndContentTests : IDisposable
     private const float kFrame = 0.05f;
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "ombrel-frontend-" + Guid.NewGuid().ToString("N"));
 
-    private static ContentLibrary Library()
-        => ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder found."));
-
     private sealed class Run : IDisposable
     {
         public Run(string data, DateTime now)
         {
-            var library = Library();
-            Host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = data, DateSource = () => now });
-            Host.Log.MessageLogged += (level, text) =>
+            var problems = Problems;
+            var device = Device = new ScriptedHeadsetDevice();
+            Host = GameHosts.Start(null, data, now, host =>
             {
-                // Act 1's authored state names no recorder state yet; that is its authors' to fill.
-                if (level >= LogLevel.Warning && !text.StartsWith("[Game State] Act1 has no recorder state", StringComparison.Ordinal))
-                    Problems.Add(level + ": " + text);
-            };
-            // Analytics go to the data folder's file, as in the window.
-            Engine.Analytics.AnalyticsService.Use(Host, Engine.Analytics.AnalyticsFileSink.InDataFolder(Host, "analytics.jsonl"));
-            Device = new ScriptedHeadsetDevice();
-            Headset.For(Host).Device = Device;
-            Assert.True(Host.Scenes.LoadScene("Persistent"));
+                host.Log.MessageLogged += (level, text) =>
+                {
+                    if (level >= LogLevel.Warning && !text.StartsWith(ActOneRun.KnownWarning, StringComparison.Ordinal))
+                        problems.Add(level + ": " + text);
+                };
+                // Analytics go to the data folder's file, as in the window.
+                Engine.Analytics.AnalyticsService.Use(host, Engine.Analytics.AnalyticsFileSink.InDataFolder(host, "analytics.jsonl"));
+                Headset.For(host).Device = device;
+            });
             Manager = Host.Scenes.FindFirstObjectOfType<GameManager>()!;
         }
 
