@@ -54,4 +54,25 @@ public sealed class InputScriptTests
         Assert.Contains(line, ex.Message, StringComparison.Ordinal);
         Assert.Contains(reason, ex.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Lines_out_of_time_order_replay_in_time_order_and_lines_of_one_time_in_the_order_written()
+    {
+        // Written last to first, as a script merged from two recordings may be; 20,000 lines sorted one by one on
+        // arrival took a pass over the list each.
+        var text = new System.Text.StringBuilder();
+        for (int i = 20_000; i >= 1; i--)
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{i * 0.001f} look {i % 80} 0\n");
+        text.Append("0.0005 look 1 1\n0.0005 look 2 2\n");
+        var device = ScriptedHeadsetDevice.Parse(text.ToString());
+        var state = new HeadsetDeviceState();
+
+        device.Read(state, 0.0005f);
+        Assert.Equal(MathEx.FromEuler(2f, 2f, 0f), state.HeadRotation);
+        device.Read(state, 0.001f);
+        Assert.Equal(MathEx.FromEuler(1f, 0f, 0f), state.HeadRotation);
+        device.Read(state, 10.0001f);
+        Assert.Equal(MathEx.FromEuler(10000 % 80, 0f, 0f), state.HeadRotation);
+        Assert.Equal(10_000, device.Pending);
+    }
 }
