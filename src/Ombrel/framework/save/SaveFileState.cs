@@ -9,6 +9,6 @@ public enum SaveFileState
     /// <summary>At least one copy can be read.</summary>
     Readable,
 
-    /// <summary>Copies exist and none of them can be read.</summary>
+    /// <summary>Copies exist and none of them can be read (undecodable, or holding another type).</summary>
     Damaged,
 }

@@ -151,8 +151,8 @@ public static class SaveLoad
 
     /// <summary>What the copies of the current save name hold, without loading them or moving the index:
     /// <see cref="SaveFileState.Empty"/> when no copy exists, <see cref="SaveFileState.Damaged"/> when copies
-    /// exist and none of them can be read, else <see cref="SaveFileState.Readable"/>. A damaged copy found is
-    /// kept aside as by <see cref="Load"/>.</summary>
+    /// exist and none of them can be read (undecodable, or holding another type), else
+    /// <see cref="SaveFileState.Readable"/>. An undecodable copy found is kept aside as by <see cref="Load"/>.</summary>
     public static SaveFileState Probe()
     {
         if (!TryGetName(out string name))
