@@ -12,7 +12,8 @@ namespace Engine.Serialization;
 /// Rules, in order:
 /// <list type="number">
 /// <item>Longer than <see cref="SaveMapReaderOptions.MaxPayloadBytes"/>, no MS-NRBF header, any decoder failure,
-/// or more than <see cref="SaveMapReaderOptions.MaxRecordCount"/> records: Damaged. Bytes after the MessageEnd
+/// or more than <see cref="SaveMapReaderOptions.MaxRecordCount"/> records: Damaged. A payload long enough to hold
+/// more records than that is counted by <see cref="NrbfRecordCounter"/> before the decoder allocates anything. Bytes after the MessageEnd
 /// record are ignored, as the platform's reader ignores them.</item>
 /// <item>The root is not a class record named <c>Dictionary`2[[System.String],[System.String]]</c> (assembly names
 /// ignored): WrongType. Its comparer is not <c>GenericEqualityComparer`1[[System.String]]</c>, the default that
@@ -110,6 +111,19 @@ internal static class SaveMapReader
     {
         if (!NrbfDecoder.StartsWithPayloadHeader(buffer.AsSpan(0, length)))
             return SaveMapReadResult.Damaged("The data does not start with an MS-NRBF header.");
+
+        // The decoder makes an object per record before its count can be checked. When the payload is long enough
+        // to hold more records than the limit, they are counted first by walking the bytes, which costs nothing.
+        if (length / NrbfRecordCounter.MinRecordBytes > options.MaxRecordCount)
+        {
+            switch (NrbfRecordCounter.Count(buffer.AsSpan(0, length), options.MaxRecordCount, out _))
+            {
+                case NrbfRecordCounter.Outcome.OverLimit:
+                    return SaveMapReadResult.Damaged($"The payload holds more than the limit of {options.MaxRecordCount} records.");
+                case NrbfRecordCounter.Outcome.Malformed:
+                    return SaveMapReadResult.Damaged("The payload's records do not follow the MS-NRBF record grammar.");
+            }
+        }
 
         SerializationRecord root;
         IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
