@@ -301,24 +301,29 @@ public static class SaveLoad
         return false;
     }
 
-    /// <summary>With no stored index: makes the newest copy that can be read (by its file time) the current one.
-    /// Nothing is stored when no copy can be read, so the rotation then starts at copy 0 as usual.</summary>
+    /// <summary>With no stored index: makes the newest copy that can be read (by its file time) the current one, or
+    /// when none can be read the newest that exists, so the load reports it damaged instead of reading an absent
+    /// copy. Nothing is stored when no copy exists, so the rotation then starts at copy 0 as usual.</summary>
     private static void AdoptNewestReadableCopy(string name)
     {
         int newest = NewestReadableCopy(name);
+        if (newest < 0)
+            newest = NewestCopy(name, readableOnly: false);
         if (newest >= 0)
             EngineHost.Require().StoredSettings.SetInt(name + KEY_CODE, newest);
     }
 
     /// <summary>The index of the copy written last (by file time) among those that can be read, or −1.</summary>
-    private static int NewestReadableCopy(string name)
+    private static int NewestReadableCopy(string name) => NewestCopy(name, readableOnly: true);
+
+    private static int NewestCopy(string name, bool readableOnly)
     {
         int newest = -1;
         DateTime newestTime = DateTime.MinValue;
         for (int k = 0; k < MAX_SAVES; k++)
         {
             string file = CopyPath(name, k);
-            if (!File.Exists(file) || LoadData(file, out _) != SaveCopyStatus.Success)
+            if (!File.Exists(file) || (readableOnly && LoadData(file, out _) != SaveCopyStatus.Success))
                 continue;
             DateTime written = File.GetLastWriteTimeUtc(file);
             if (newest < 0 || written > newestTime)
