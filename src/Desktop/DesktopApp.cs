@@ -100,6 +100,7 @@ internal sealed class DesktopApp
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        DisplayProbe.WatchWindowLibrary();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (m_Options.Fullscreen)
             flags |= ConfigFlags.FullscreenMode;
@@ -111,6 +112,7 @@ internal sealed class DesktopApp
             wav?.Dispose();
             return FailureExitCode;
         }
+        DisplayProbe.WindowOpened();
         // Esc is the headset's back button; quitting (F10, below) always runs the game's quit step.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
