@@ -152,6 +152,22 @@ public sealed class ScriptContentTests
         Assert.Equal([Machine + expected], problems);
     }
 
+    [Fact]
+    public void The_null_lists_fixture_is_reported_and_the_check_goes_on_to_the_next_scene()
+    {
+        string fixture = File.ReadAllText(Engine.Tests.Headset.InputScriptTests.Fixture("script-null-lists.json"));
+        using var content = new TempContent(sceneText: fixture);
+        content.Write("scenes/Second.json", fixture.Replace("\"name\": \"Room\"", "\"name\": \"Hall\"", StringComparison.Ordinal));
+
+        var problems = ContentCheck.Run(content.Root);
+
+        Assert.Equal(
+        [
+            Machine + "'m_Definition.m_Variables': machine 'DoorScript': the list is null; write [] for none",
+            "content/scenes/Second.json: object 'Hall/Door', component Engine.Scripting.ScriptMachine, field 'm_Definition.m_Variables': machine 'DoorScript': the list is null; write [] for none",
+        ], problems);
+    }
+
     [Theory]
     [MemberData(nameof(BadCases))]
     public void Bad_script_content_names_file_object_machine_and_state(string name, string scene, string expected)

@@ -75,4 +75,32 @@ public sealed class InputScriptTests
         Assert.Equal(MathEx.FromEuler(10000 % 80, 0f, 0f), state.HeadRotation);
         Assert.Equal(10_000, device.Pending);
     }
+
+    [Fact]
+    public void The_out_of_order_fixture_replays_in_time_order()
+    {
+        string path = Fixture("out-of-order.input");
+        var device = ScriptedHeadsetDevice.Parse(File.ReadAllText(path));
+        var state = new HeadsetDeviceState();
+
+        device.Read(state, 0f);
+        Assert.True(state.ControllerConnected);
+        device.Read(state, 0.1f);
+        Assert.Equal(MathEx.FromEuler(11f, 0f, 0f), state.HeadRotation);
+        Assert.Equal(2, device.Pending);
+        device.Read(state, 0.3f);
+        Assert.Equal(MathEx.FromEuler(30f, 0f, 0f), state.HeadRotation);
+    }
+
+    /// <summary>A file of tests/Engine.Tests/Fixtures, found above the test assembly.</summary>
+    internal static string Fixture(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "tests", "Engine.Tests", "Fixtures", name);
+            if (File.Exists(path))
+                return path;
+        }
+        throw new FileNotFoundException("Fixture not found above " + AppContext.BaseDirectory, name);
+    }
 }
