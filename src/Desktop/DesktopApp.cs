@@ -73,11 +73,34 @@ internal sealed class DesktopApp
             Console.Error.WriteLine($"Scene '{startScene}' is not in the build. Scenes: {string.Join(", ", content.SceneNames)}.");
             return DesktopOptions.BadArgumentsExitCode;
         }
-        string dataFolder = m_Options.DataDirectory is null ? DataFolder.Default() : Path.GetFullPath(m_Options.DataDirectory);
+        if (m_Options.StateName is not null && !StartChecks.IsGameState(content, m_Options.StateName, out string stateError))
+        {
+            Console.Error.WriteLine(stateError);
+            return DesktopOptions.BadArgumentsExitCode;
+        }
+        if (!StartChecks.TryPrepareDataFolder(m_Options.DataDirectory, out string dataFolder, out string folderError))
+        {
+            Console.Error.WriteLine(folderError);
+            return DesktopOptions.BadArgumentsExitCode;
+        }
         if (!InputScript.TryLoad(m_Options.InputScriptPath, out var script))
             return DesktopOptions.BadArgumentsExitCode;
+        WavFileOutput? wav = null;
+        if (m_Options.AudioOutPath is not null && !WavFileOutput.TryCreate(m_Options.AudioOutPath, RaylibAudioDevice.SampleRate, out wav, out string wavError))
+        {
+            Console.Error.WriteLine(wavError);
+            return DesktopOptions.BadArgumentsExitCode;
+        }
+        // The window library crashes instead of failing when there is no display: ask first.
+        if (!DisplayProbe.TryFind(out string noDisplay))
+        {
+            Console.Error.WriteLine(noDisplay);
+            wav?.Dispose();
+            return FailureExitCode;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        DisplayProbe.WatchWindowLibrary();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (m_Options.Fullscreen)
             flags |= ConfigFlags.FullscreenMode;
@@ -85,9 +108,11 @@ internal sealed class DesktopApp
         Raylib.InitWindow(m_Options.Width, m_Options.Height, "Ombrel");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (is a display available?).");
+            Console.Error.WriteLine(DisplayProbe.NoWindowMessage("the window library could not start"));
+            wav?.Dispose();
             return FailureExitCode;
         }
+        DisplayProbe.WindowOpened();
         // Esc is the headset's back button; quitting (F10, below) always runs the game's quit step.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -102,7 +127,7 @@ internal sealed class DesktopApp
         });
         Ombrel.GameStartOptions.StateName = m_Options.StateName;
         Engine.Analytics.AnalyticsService.Use(host, Engine.Analytics.AnalyticsFileSink.InDataFolder(host, AnalyticsFileName));
-        var audio = DesktopAudio.Open(host, m_Options.AudioOutPath);
+        var audio = DesktopAudio.Open(host, wav);
 
         int exitCode;
         using (var shader = new LitShader())
@@ -130,7 +155,8 @@ internal sealed class DesktopApp
         }
         audio.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        // A recording that broke off is a failed run, though the game itself went on.
+        return exitCode == 0 && audio.RecordingFailed ? FailureExitCode : exitCode;
     }
 
     private static bool Contains(IReadOnlyList<string> names, string name)
@@ -159,7 +185,7 @@ internal sealed class DesktopApp
         long last = clock.ElapsedTicks;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.F10) || host.QuitRequested)
+            if (Raylib.WindowShouldClose() || host.QuitRequested)
                 break;
             long now = clock.ElapsedTicks;
             float measured = frames == 0 ? FirstFrameTime : (float)((now - last) / (double)Stopwatch.Frequency);
@@ -178,6 +204,8 @@ internal sealed class DesktopApp
             m_Options.Presses.Feed(Engine.Input.Keyboard.For(host), frames + 1);
             host.Step(dt);
             frames++;
+            // Read through the engine keyboard, so a scripted press (--press F10@N) quits like the real key.
+            bool quitPressed = Engine.Input.Keyboard.For(host).WasPressed(Engine.Input.Key.F10);
             m_Messages.AfterFrame(frames);
             if (lastFrame && screenshot is not null)
             {
@@ -200,7 +228,7 @@ internal sealed class DesktopApp
             // Only a run with a frame budget prints the figures; an open-ended one keeps no record.
             if (frameBudget is not null)
                 stats.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, Stopwatch.GetTimestamp() - frameStart, work);
-            if (lastFrame)
+            if (lastFrame || quitPressed)
                 break;
         }
         double seconds = clock.Elapsed.TotalSeconds;

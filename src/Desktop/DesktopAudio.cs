@@ -16,33 +16,37 @@ namespace Ombrel.Desktop;
 internal sealed class DesktopAudio : IDisposable
 {
     private readonly RaylibAudioDevice? m_Card;
-    private readonly WavWriter? m_Wav;
+    private readonly WavFileOutput? m_Wav;
     private readonly bool m_DeviceOpened;
 
-    private DesktopAudio(RaylibAudioDevice? card, WavWriter? wav, bool deviceOpened)
+    private DesktopAudio(RaylibAudioDevice? card, WavFileOutput? wav, bool deviceOpened)
     {
         m_Card = card;
         m_Wav = wav;
         m_DeviceOpened = deviceOpened;
     }
 
-    /// <summary>Loads sounds and texts into <paramref name="host"/> and opens its audio device.</summary>
-    public static DesktopAudio Open(EngineHost host, string? wavPath)
+    /// <summary>Loads sounds and texts into <paramref name="host"/> and opens its audio device, or records the mix
+    /// into <paramref name="wav"/> (the --audio-out file, made before the window opened) when one is given.</summary>
+    public static DesktopAudio Open(EngineHost host, WavFileOutput? wav)
     {
         ContentSounds.Prepare(host);
         // The game's sounds fit in memory together: decoding them all on worker threads from the start keeps a
         // clip's first play (2 MB for the logo's ambience) from stalling its frame for tens of milliseconds.
         Engine.SoundGroups.SoundGroupManager.For(host).PreloadAll();
         var audio = AudioSystem.For(host);
-        if (wavPath is not null)
+        if (wav is not null)
         {
-            string full = Path.GetFullPath(wavPath);
-            var wav = new WavWriter(full, RaylibAudioDevice.SampleRate, 2, WavSampleFormat.Pcm16);
+            wav.Attach(host.Log);
             audio.Device = new AudioMixer(RaylibAudioDevice.SampleRate) { Output = wav };
-            Console.WriteLine($"Writing the sound mix to {full}");
+            Console.WriteLine($"Writing the sound mix to {wav.FullPath}");
             return new DesktopAudio(null, wav, false);
         }
+        // Without a sound card the sound library explains its failure at length; our one line below says it.
+        AlsaErrorSilencer.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             host.Log.Warning("Audio device unavailable; running silent.");
@@ -58,6 +62,9 @@ internal sealed class DesktopAudio : IDisposable
         audio.Device = card;
         return new DesktopAudio(card, null, true);
     }
+
+    /// <summary>Whether the --audio-out file could not be written in full.</summary>
+    public bool RecordingFailed => m_Wav is { Failed: true };
 
     /// <summary>Closes the stream and the WAV file (its sizes are written now) and the audio device.</summary>
     public void Dispose()

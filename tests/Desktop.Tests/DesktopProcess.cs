@@ -39,6 +39,24 @@ internal static class DesktopProcess
         return Execute(start);
     }
 
+    /// <summary>Runs the program directly with environment variables changed: a null value removes the variable
+    /// (for example DISPLAY, to stand for a machine without a display).</summary>
+    public static Result RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet");
+        foreach (var pair in environment)
+        {
+            if (pair.Value is null)
+                start.Environment.Remove(pair.Key);
+            else
+                start.Environment[pair.Key] = pair.Value;
+        }
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return Execute(start);
+    }
+
     /// <summary>Runs the program under a fresh virtual X display. Throws (so the test fails) when xvfb-run is missing.</summary>
     public static Result RunUnderXvfb(params string[] args) => RunUnderXvfb(null, args);
 

@@ -66,11 +66,12 @@ public sealed partial class FrontEndWindowTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_state_is_reported_and_the_game_starts_at_its_first_state()
+    public void An_unknown_state_is_refused_before_the_window_opens()
     {
+        // A state the content does not hold is a bad argument, as an unknown scene is (exit 2 with the list).
         var result = DesktopProcess.RunUnderXvfb("--state", "NoSuchState", "--frames", "5", "--fixed-dt", "0.05", "--data-dir", Path.Combine(m_Folder, "d3"));
-        Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Contains("[Game Start] No game state of that name: NoSuchState", File.ReadAllText(Path.Combine(m_Folder, "d3", "engine.log")), StringComparison.Ordinal);
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains("Game state 'NoSuchState' is not in the content. States: Act1, ", result.StandardError, StringComparison.Ordinal);
     }
 
     [GeneratedRegex(@"^Stage (?<from>\S+) -> (?<to>\S+): (?<ms>\d+) ms from request to first frame \((?<frames>\d+) frames?: requested in frame (?<requested>\d+), first drawn in frame (?<drawn>\d+)\)\r?$", RegexOptions.Multiline)]

@@ -106,5 +106,8 @@ public sealed class SoundTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         string log = File.ReadAllText(Path.Combine(data, "engine.log"));
         Assert.Single(log.Split('\n'), l => l.Contains("Audio device unavailable; running silent.", StringComparison.Ordinal));
+        // The sound library's own explanations (ALSA's and raylib's) stay off the console.
+        Assert.DoesNotContain("ALSA lib", result.StandardError + result.StandardOutput, StringComparison.Ordinal);
+        Assert.DoesNotContain("WARNING: AUDIO", result.StandardError + result.StandardOutput, StringComparison.Ordinal);
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.Content;
 /// Checks a script machine read from content for the faults the machine would otherwise only report
 /// when it starts: states without a name or defined twice, an unknown start state, transitions
 /// without an event or to a missing state, variables without a name or defined twice, and parameters
-/// bound to a variable the machine does not have (or of the wrong type). Runs once per loaded machine.
+/// bound to a variable the machine does not have (or of the wrong type), and lists written as JSON null
+/// (the machine would fail on them when it starts). Runs once per loaded machine.
 /// </summary>
 internal static class ScriptDefinitionCheck
 {
@@ -30,6 +31,7 @@ internal static class ScriptDefinitionCheck
 
         var variables = new Dictionary<string, FsmVariable>(StringComparer.Ordinal);
         var variablesAt = at.Member(nameof(ScriptMachineDefinition.m_Variables));
+        RequireList(definition.m_Variables, variablesAt);
         for (int i = 0; i < definition.m_Variables.Count; i++)
         {
             var variable = definition.m_Variables[i];
@@ -43,6 +45,8 @@ internal static class ScriptDefinitionCheck
         {
             var state = states[i];
             var stateAt = statesAt.Element(i).InScope($"state '{state.m_Name}'");
+            RequireList(state.m_Transitions, stateAt.Member(nameof(ScriptState.m_Transitions)));
+            RequireList(state.m_Actions, stateAt.Member(nameof(ScriptState.m_Actions)));
             CheckTransitions(state.m_Transitions, stateNames, stateAt.Member(nameof(ScriptState.m_Transitions)));
             var actionsAt = stateAt.Member(nameof(ScriptState.m_Actions));
             for (int j = 0; j < state.m_Actions.Count; j++)
@@ -52,7 +56,16 @@ internal static class ScriptDefinitionCheck
                 ScriptActionType.Of(action.GetType()).VisitParameters(action, (parameter, field) => CheckBinding(parameter, field, variables, actionAt));
             }
         }
-        CheckTransitions(definition.m_GlobalTransitions, stateNames, at.Member(nameof(ScriptMachineDefinition.m_GlobalTransitions)));
+        var globalsAt = at.Member(nameof(ScriptMachineDefinition.m_GlobalTransitions));
+        RequireList(definition.m_GlobalTransitions, globalsAt);
+        CheckTransitions(definition.m_GlobalTransitions, stateNames, globalsAt);
+    }
+
+    /// <summary>A list field written as null in the content is a fault of that field, not a crash of the check.</summary>
+    private static void RequireList<T>(List<T>? list, ContentLocation at)
+    {
+        if (list is null)
+            throw at.Error("the list is null; write [] for none");
     }
 
     private static void CheckTransitions(List<ScriptTransition> transitions, HashSet<string> stateNames, ContentLocation at)

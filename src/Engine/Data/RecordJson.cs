@@ -162,6 +162,13 @@ public static class RecordJson
         {
             if (!obj.TryGetProperty(JsonName(field), out var element))
                 continue;
+            if (field.FieldType.IsEnum && !IsEnumValue(element, field.FieldType))
+            {
+                // A number the enumeration does not define would put a value into the record that no code
+                // expects; like any other unusable value it is skipped, and said, as it comes from outside.
+                EngineHost.Current?.Log.Warning($"Record text: {Clip(element.GetRawText())} is not a value of {field.FieldType.Name}; {record.GetType().Name}.{field.Name} keeps its value.");
+                continue;
+            }
             if (TryRead(element, field.FieldType, field.GetValue(record), depth + 1, out var value))
                 field.SetValue(record, value);
         }
@@ -184,7 +191,7 @@ public static class RecordJson
         }
         if (type.IsEnum)
         {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long raw)) { value = Enum.ToObject(type, raw); return true; }
+            if (IsEnumValue(e, type) && e.TryGetInt64(out long raw)) { value = Enum.ToObject(type, raw); return true; }
             return false;
         }
         if (type.IsPrimitive)
@@ -234,6 +241,35 @@ public static class RecordJson
         value = target;
         return true;
     }
+
+    /// <summary>Whether the element is a number that <paramref name="type"/> defines: one of its values, or for a
+    /// flags enumeration a combination of its flags.</summary>
+    private static bool IsEnumValue(JsonElement e, Type type)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out long raw))
+            return false;
+        try
+        {
+            object value = Enum.ToObject(type, raw);
+            // A number beyond the underlying type wraps in ToObject; the round trip tells it apart.
+            if (Convert.ToInt64(value, CultureInfo.InvariantCulture) != raw)
+                return false;
+            if (Enum.IsDefined(type, value))
+                return true;
+            if (!type.IsDefined(typeof(FlagsAttribute), false))
+                return false;
+            long all = 0;
+            foreach (object defined in Enum.GetValues(type))
+                all |= Convert.ToInt64(defined, CultureInfo.InvariantCulture);
+            return (raw & ~all) == 0;
+        }
+        catch (Exception ex) when (ex is ArgumentException or OverflowException)
+        {
+            return false;
+        }
+    }
+
+    private static string Clip(string text) => text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
 
     private static bool TryReadNumber(JsonElement e, Type type, out object? value)
     {

@@ -12,6 +12,11 @@ public sealed class ScriptedHeadsetDevice : IHeadsetDevice
 {
     private readonly List<Entry> m_Entries = new();
     private int m_Next;
+    private int m_Added;
+
+    // While a script is parsed, inputs are appended as they come and ordered once at the end:
+    // ordering each on arrival costs a pass over the list for every line given out of time order.
+    private bool m_Appending;
 
     /// <summary>Number of inputs not yet replayed.</summary>
     public int Pending => m_Entries.Count - m_Next;
@@ -20,11 +25,17 @@ public sealed class ScriptedHeadsetDevice : IHeadsetDevice
     public ScriptedHeadsetDevice At(float time, Action<HeadsetDeviceState> apply)
     {
         ArgumentNullException.ThrowIfNull(apply);
+        var entry = new Entry(time, apply, m_Added++);
+        if (m_Appending)
+        {
+            m_Entries.Add(entry);
+            return this;
+        }
         // Keep the list ordered by time, stable for equal times.
         int at = m_Entries.Count;
         while (at > m_Next && m_Entries[at - 1].Time > time)
             at--;
-        m_Entries.Insert(at, new Entry(time, apply));
+        m_Entries.Insert(at, entry);
         return this;
     }
 
@@ -74,7 +85,7 @@ public sealed class ScriptedHeadsetDevice : IHeadsetDevice
     public static ScriptedHeadsetDevice Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var device = new ScriptedHeadsetDevice();
+        var device = new ScriptedHeadsetDevice { m_Appending = true };
         string[] lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -91,9 +102,12 @@ public sealed class ScriptedHeadsetDevice : IHeadsetDevice
             }
             catch (FormatException ex)
             {
-                throw new FormatException($"Input script line {n + 1}: {ex.Message} ({line.Trim()})", ex);
+                throw new FormatException($"Input script line {n + 1}: {ex.Message} ({Shorten(line.Trim())})", ex);
             }
         }
+        device.m_Appending = false;
+        // One sort by time; the order of addition keeps inputs of the same time in the order given.
+        device.m_Entries.Sort(static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Order.CompareTo(b.Order));
         return device;
     }
 
@@ -150,6 +164,9 @@ public sealed class ScriptedHeadsetDevice : IHeadsetDevice
         }
     }
 
+    /// <summary>A line quoted in an error, cut short when it is long (a file that is not a script at all).</summary>
+    private static string Shorten(string line) => line.Length <= 80 ? line : string.Concat(line.AsSpan(0, 80), "...");
+
     private static float Number(string[] parts, int index)
     {
         if (!float.TryParse(parts[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
@@ -178,5 +195,5 @@ public sealed class ScriptedHeadsetDevice : IHeadsetDevice
         }
     }
 
-    private readonly record struct Entry(float Time, Action<HeadsetDeviceState> Apply);
+    private readonly record struct Entry(float Time, Action<HeadsetDeviceState> Apply, int Order);
 }

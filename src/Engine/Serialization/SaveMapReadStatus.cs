@@ -5,7 +5,7 @@ public enum SaveMapReadStatus
 {
     /// <summary>The data is damaged: empty, truncated, corrupt, over a limit, not MS-NRBF at all, or an
     /// MS-NRBF string-to-string dictionary whose content breaks the layout (a missing or mistyped member,
-    /// a null or duplicate key, bytes after the end record). The save-file store falls back to its other copy.</summary>
+    /// a null or duplicate key; bytes after the end record are ignored). The save-file store falls back to its other copy.</summary>
     Damaged = 0,
 
     /// <summary>The map was read; <see cref="SaveMapReadResult.Map"/> holds it.</summary>

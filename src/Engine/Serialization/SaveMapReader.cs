@@ -12,8 +12,9 @@ namespace Engine.Serialization;
 /// Rules, in order:
 /// <list type="number">
 /// <item>Longer than <see cref="SaveMapReaderOptions.MaxPayloadBytes"/>, no MS-NRBF header, any decoder failure,
-/// bytes after the MessageEnd record, or more than <see cref="SaveMapReaderOptions.MaxRecordCount"/> records:
-/// Damaged.</item>
+/// or more than <see cref="SaveMapReaderOptions.MaxRecordCount"/> records: Damaged. A payload long enough to hold
+/// more records than that is counted by <see cref="NrbfRecordCounter"/> before the decoder allocates anything. Bytes after the MessageEnd
+/// record are ignored, as the platform's reader ignores them.</item>
 /// <item>The root is not a class record named <c>Dictionary`2[[System.String],[System.String]]</c> (assembly names
 /// ignored): WrongType. Its comparer is not <c>GenericEqualityComparer`1[[System.String]]</c>, the default that
 /// .NET writes (another comparer would give the keys other meaning, such as case-insensitive): WrongType.</item>
@@ -111,6 +112,19 @@ internal static class SaveMapReader
         if (!NrbfDecoder.StartsWithPayloadHeader(buffer.AsSpan(0, length)))
             return SaveMapReadResult.Damaged("The data does not start with an MS-NRBF header.");
 
+        // The decoder makes an object per record before its count can be checked. When the payload is long enough
+        // to hold more records than the limit, they are counted first by walking the bytes, which costs nothing.
+        if (length / NrbfRecordCounter.MinRecordBytes > options.MaxRecordCount)
+        {
+            switch (NrbfRecordCounter.Count(buffer.AsSpan(0, length), options.MaxRecordCount, out _))
+            {
+                case NrbfRecordCounter.Outcome.OverLimit:
+                    return SaveMapReadResult.Damaged($"The payload holds more than the limit of {options.MaxRecordCount} records.");
+                case NrbfRecordCounter.Outcome.Malformed:
+                    return SaveMapReadResult.Damaged("The payload's records do not follow the MS-NRBF record grammar.");
+            }
+        }
+
         SerializationRecord root;
         IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
         using (var stream = new MemoryStream(buffer, 0, length, writable: false))
@@ -125,8 +139,8 @@ internal static class SaveMapReader
                 // malformed type names) means the same to the caller: this copy cannot be read.
                 return SaveMapReadResult.Damaged($"The data is not valid MS-NRBF ({ex.GetType().Name}: {ex.Message})");
             }
-            if (stream.Position != length)
-                return SaveMapReadResult.Damaged($"{length - stream.Position} bytes follow the end of the payload.");
+            // Whatever follows the end record is no part of the payload: the platform's own reader stops there
+            // too, so a copy with trailing bytes is read, not classed damaged.
         }
         if (records.Count > options.MaxRecordCount)
             return SaveMapReadResult.Damaged($"The payload holds {records.Count} records, more than the limit of {options.MaxRecordCount}.");

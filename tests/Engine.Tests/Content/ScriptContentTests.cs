@@ -127,6 +127,47 @@ public sealed class ScriptContentTests
         },
     };
 
+    /// <summary>The door scene with one list written as JSON null instead (found by fuzzing the content files).</summary>
+    private static string WithNull(string list) => list switch
+    {
+        "variables" => DoorScene().Replace("\"m_Variables\": [ { \"m_Name\": \"opened\", \"m_Type\": \"Int\", \"m_Value\": { \"m_Int\": 5 } } ]", "\"m_Variables\": null", StringComparison.Ordinal),
+        "globals" => DoorScene().Replace("\"m_GlobalTransitions\": [  ]", "\"m_GlobalTransitions\": null", StringComparison.Ordinal),
+        "transitions" => DoorScene().Replace("\"m_Transitions\": [ { \"m_Event\": \"FINISHED\", \"m_ToState\": \"Closed\" } ]", "\"m_Transitions\": null", StringComparison.Ordinal),
+        _ => DoorScene(closedActions: "").Replace("\"m_Actions\": [  ]", "\"m_Actions\": null", StringComparison.Ordinal),
+    };
+
+    [Theory]
+    [InlineData("variables", "'m_Definition.m_Variables': machine 'DoorScript': the list is null; write [] for none")]
+    [InlineData("globals", "'m_Definition.m_GlobalTransitions': machine 'DoorScript': the list is null; write [] for none")]
+    [InlineData("transitions", "'m_Definition.m_States[1].m_Transitions': machine 'DoorScript', state 'Open': the list is null; write [] for none")]
+    [InlineData("actions", "'m_Definition.m_States[0].m_Actions': machine 'DoorScript', state 'Closed': the list is null; write [] for none")]
+    public void A_null_list_in_a_script_machine_is_a_content_error_naming_its_field(string list, string expected)
+    {
+        string scene = WithNull(list);
+        Assert.Contains("null", scene, StringComparison.Ordinal);
+        using var content = new TempContent(sceneText: scene);
+
+        var problems = ContentCheck.Run(content.Root);
+
+        Assert.Equal([Machine + expected], problems);
+    }
+
+    [Fact]
+    public void The_null_lists_fixture_is_reported_and_the_check_goes_on_to_the_next_scene()
+    {
+        string fixture = File.ReadAllText(Engine.Tests.Headset.InputScriptTests.Fixture("script-null-lists.json"));
+        using var content = new TempContent(sceneText: fixture);
+        content.Write("scenes/Second.json", fixture.Replace("\"name\": \"Room\"", "\"name\": \"Hall\"", StringComparison.Ordinal));
+
+        var problems = ContentCheck.Run(content.Root);
+
+        Assert.Equal(
+        [
+            Machine + "'m_Definition.m_Variables': machine 'DoorScript': the list is null; write [] for none",
+            "content/scenes/Second.json: object 'Hall/Door', component Engine.Scripting.ScriptMachine, field 'm_Definition.m_Variables': machine 'DoorScript': the list is null; write [] for none",
+        ], problems);
+    }
+
     [Theory]
     [MemberData(nameof(BadCases))]
     public void Bad_script_content_names_file_object_machine_and_state(string name, string scene, string expected)

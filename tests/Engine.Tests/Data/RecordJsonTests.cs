@@ -104,4 +104,33 @@ public class RecordJsonTests
         Assert.False(RecordJson.TryFromJsonOverwrite(json, r));
         Assert.Equal(8, r.m_Int);
     }
+
+    [Flags]
+    public enum Marks { None = 0, Seen = 1, Heard = 2 }
+
+    public class EnumRecord
+    {
+        public Mood m_Mood = Mood.Uneasy;
+        public Marks m_Marks = Marks.Seen;
+        public int m_After;
+    }
+
+    [Theory]
+    [InlineData("{\"m_Mood\":7,\"m_After\":5}", Mood.Uneasy, Marks.Seen, true)]
+    [InlineData("{\"m_Mood\":-1,\"m_After\":5}", Mood.Uneasy, Marks.Seen, true)]
+    [InlineData("{\"m_Mood\":4294967298,\"m_After\":5}", Mood.Uneasy, Marks.Seen, true)]
+    [InlineData("{\"m_Marks\":4,\"m_After\":5}", Mood.Uneasy, Marks.Seen, true)]
+    [InlineData("{\"m_Mood\":2,\"m_Marks\":3,\"m_After\":5}", Mood.Afraid, Marks.Seen | Marks.Heard, false)]
+    public void A_number_the_enumeration_does_not_define_keeps_the_current_value_with_a_warning(string json, Mood mood, Marks marks, bool warned)
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogToConsole = false });
+        var record = new EnumRecord();
+
+        RecordJson.FromJsonOverwrite(json, record);
+
+        Assert.Equal(mood, record.m_Mood);
+        Assert.Equal(marks, record.m_Marks);
+        Assert.Equal(5, record.m_After);
+        Assert.Equal(warned ? 1 : 0, host.Log.WarningCount);
+    }
 }

@@ -54,4 +54,53 @@ public sealed class InputScriptTests
         Assert.Contains(line, ex.Message, StringComparison.Ordinal);
         Assert.Contains(reason, ex.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Lines_out_of_time_order_replay_in_time_order_and_lines_of_one_time_in_the_order_written()
+    {
+        // Written last to first, as a script merged from two recordings may be; 20,000 lines sorted one by one on
+        // arrival took a pass over the list each.
+        var text = new System.Text.StringBuilder();
+        for (int i = 20_000; i >= 1; i--)
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{i * 0.001f} look {i % 80} 0\n");
+        text.Append("0.0005 look 1 1\n0.0005 look 2 2\n");
+        var device = ScriptedHeadsetDevice.Parse(text.ToString());
+        var state = new HeadsetDeviceState();
+
+        device.Read(state, 0.0005f);
+        Assert.Equal(MathEx.FromEuler(2f, 2f, 0f), state.HeadRotation);
+        device.Read(state, 0.001f);
+        Assert.Equal(MathEx.FromEuler(1f, 0f, 0f), state.HeadRotation);
+        device.Read(state, 10.0001f);
+        Assert.Equal(MathEx.FromEuler(10000 % 80, 0f, 0f), state.HeadRotation);
+        Assert.Equal(10_000, device.Pending);
+    }
+
+    [Fact]
+    public void The_out_of_order_fixture_replays_in_time_order()
+    {
+        string path = Fixture("out-of-order.input");
+        var device = ScriptedHeadsetDevice.Parse(File.ReadAllText(path));
+        var state = new HeadsetDeviceState();
+
+        device.Read(state, 0f);
+        Assert.True(state.ControllerConnected);
+        device.Read(state, 0.1f);
+        Assert.Equal(MathEx.FromEuler(11f, 0f, 0f), state.HeadRotation);
+        Assert.Equal(2, device.Pending);
+        device.Read(state, 0.3f);
+        Assert.Equal(MathEx.FromEuler(30f, 0f, 0f), state.HeadRotation);
+    }
+
+    /// <summary>A file of tests/Engine.Tests/Fixtures, found above the test assembly.</summary>
+    internal static string Fixture(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "tests", "Engine.Tests", "Fixtures", name);
+            if (File.Exists(path))
+                return path;
+        }
+        throw new FileNotFoundException("Fixture not found above " + AppContext.BaseDirectory, name);
+    }
 }

@@ -89,15 +89,20 @@ public sealed class SaveMapBadInputTests
         }
     }
 
-    [Fact]
-    public void Bytes_after_the_end_record_read_as_Damaged()
+    [Theory]
+    [InlineData(new byte[] { 0x00 })]
+    [InlineData(new byte[] { 0x0B, 0x0B })]
+    [InlineData(new byte[] { 0xFF, 0x00, 0x55, 0x06 })]
+    public void Bytes_after_the_end_record_are_ignored_as_the_platform_reader_ignores_them(byte[] trailing)
     {
-        byte[] payload = [.. SaveMapSerializer.ToBytes(s_Sample), 0x00];
+        byte[] payload = [.. SaveMapSerializer.ToBytes(s_Sample), .. trailing];
 
-        SaveMapReadResult result = SaveMapSerializer.Read(payload);
+        SaveMapReadResult fromSpan = SaveMapSerializer.Read(payload);
+        SaveMapReadResult fromStream = SaveMapSerializer.Read(new MemoryStream(payload));
 
-        Assert.Equal(SaveMapReadStatus.Damaged, result.Status);
-        Assert.Contains("follow", result.Detail);
+        Assert.True(fromSpan.IsSuccess, fromSpan.ToString());
+        Assert.True(fromStream.IsSuccess, fromStream.ToString());
+        Assert.Equal(s_Sample, fromSpan.Map);
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public class BlackboardController : Behaviour
     {
         if (TryFind(key, out entry))
             return true;
-        global::Debug.LogWarning(LOG_WARNING_KEY_NOT_FOUND + key);
+        global::Debug.LogWarning(LOG_WARNING_KEY_NOT_FOUND + VelkFramework.Tools.LogText.Escape(key));
         return false;
     }
 

@@ -28,6 +28,7 @@ public static class SaveLoad
     internal const string kDefaultSaveFilename = "game.save";
     internal const string LOG_DAMAGED = "Save file is damaged. Will try to load another one.";
     internal const string LOG_CREATING_NEW = "[SAVE] Creating a new one.";
+    internal const string kDamagedSuffix = ".damaged";
 
     // Null when the last name given was refused: every operation then does nothing rather than
     // touching a file of another name.
@@ -65,7 +66,7 @@ public static class SaveLoad
         if (!IsPlainName(filename))
         {
             m_SaveFilename = null;
-            Debug.LogError("[SAVE] Refused save name \"" + filename + "\": it must be a plain file name without folders.");
+            Debug.LogError("[SAVE] Refused save name \"" + VelkFramework.Tools.LogText.Escape(filename) + "\": it must be a plain file name without folders.");
             return;
         }
         m_SaveFilename = filename + kSaveSuffix;
@@ -113,24 +114,87 @@ public static class SaveLoad
 
     /// <summary>Reads the current copy of the current save name, falling back to the other copy when
     /// the current one is damaged. Never fails: returns a new empty map when nothing can be read.</summary>
+    /// <remarks>A damaged copy is kept aside as its file name + ".damaged" before anything can overwrite it, and
+    /// reported in the log (a warning when the other copy was read instead, an error when none could be). When no
+    /// index is stored (the stored settings were lost) the newest copy that can be read becomes the current one,
+    /// rather than copy 0, which may be the older one or absent.</remarks>
     public static Dictionary<string, string> Load()
     {
         var data = NewMap();
         if (!TryGetName(out string name))
             return data;
-        var status = LoadData(GetCurrentSaveKey(name), out var map);
+        if (!EngineHost.Require().StoredSettings.HasKey(name + KEY_CODE))
+            AdoptNewestReadableCopy(name);
+        string current = GetCurrentSaveKey(name);
+        var status = LoadData(current, out var map);
         if (status == SaveCopyStatus.Success)
             return map!;
         if (status != SaveCopyStatus.Damaged)
             return NewMap();
+        KeepAside(current);
         int damaged = GetCurrentSaveKeySlot(name);
         if (GetNextSaveKeySlot(name) == damaged)
+        {
+            Debug.LogError(DamagedMessage(current, readOther: false));
             return data;
+        }
         bool loaded;
         do
             loaded = TryLoadingNext(name, ref data);
         while (!loaded && GetCurrentSaveKeySlot(name) != damaged);
+        if (loaded)
+            Debug.LogWarning(DamagedMessage(current, readOther: true));
+        else
+            Debug.LogError(DamagedMessage(current, readOther: false));
         return data;
+    }
+
+    /// <summary>What the copies of the current save name hold, without loading them or moving the index:
+    /// <see cref="SaveFileState.Empty"/> when no copy exists, <see cref="SaveFileState.Damaged"/> when copies
+    /// exist and none of them can be read (undecodable, or holding another type), else
+    /// <see cref="SaveFileState.Readable"/>. An undecodable copy found is kept aside as by <see cref="Load"/>.</summary>
+    public static SaveFileState Probe()
+    {
+        if (!TryGetName(out string name))
+            return SaveFileState.Empty;
+        bool any = false;
+        bool readable = false;
+        for (int k = 0; k < MAX_SAVES; k++)
+        {
+            string file = CopyPath(name, k);
+            if (!File.Exists(file))
+                continue;
+            any = true;
+            var status = LoadData(file, out _);
+            if (status == SaveCopyStatus.Success)
+                readable = true;
+            else if (status == SaveCopyStatus.Damaged)
+                KeepAside(file);
+        }
+        return !any ? SaveFileState.Empty : readable ? SaveFileState.Readable : SaveFileState.Damaged;
+    }
+
+    /// <summary>The map a <see cref="Load"/> would give now, read without storing or moving the index and without
+    /// logging: the current copy, or the other one when the current copy is damaged; null when neither can be read.</summary>
+    public static Dictionary<string, string>? Peek()
+    {
+        if (!TryGetName(out string name))
+            return null;
+        var settings = EngineHost.Require().StoredSettings;
+        int first = settings.HasKey(name + KEY_CODE) ? GetCurrentSaveKeySlot(name) : NewestReadableCopy(name);
+        if (first < 0)
+            return null;
+        var status = LoadData(CopyPath(name, first), out var map);
+        if (status == SaveCopyStatus.Success)
+            return map;
+        if (status != SaveCopyStatus.Damaged)
+            return null;
+        for (int k = 1; k < MAX_SAVES; k++)
+        {
+            if (LoadData(CopyPath(name, (first + k) % MAX_SAVES), out map) == SaveCopyStatus.Success)
+                return map;
+        }
+        return null;
     }
 
     /// <summary>Deletes every existing copy of the current save name. The stored index stays, so the
@@ -223,15 +287,70 @@ public static class SaveLoad
     private static bool TryLoadingNext(string name, ref Dictionary<string, string> data)
     {
         Debug.Log(LOG_DAMAGED);
-        if (LoadData(GetNextSaveKey(name), out var map) == SaveCopyStatus.Success)
+        string file = GetNextSaveKey(name);
+        var status = LoadData(file, out var map);
+        if (status == SaveCopyStatus.Success)
         {
             data = map!;
             return true;
         }
+        if (status == SaveCopyStatus.Damaged)
+            KeepAside(file);
         Debug.Log(LOG_CREATING_NEW);
         data = NewMap();
         return false;
     }
+
+    /// <summary>With no stored index: makes the newest copy that can be read (by its file time) the current one, or
+    /// when none can be read the newest that exists, so the load reports it damaged instead of reading an absent
+    /// copy. Nothing is stored when no copy exists, so the rotation then starts at copy 0 as usual.</summary>
+    private static void AdoptNewestReadableCopy(string name)
+    {
+        int newest = NewestReadableCopy(name);
+        if (newest < 0)
+            newest = NewestCopy(name, readableOnly: false);
+        if (newest >= 0)
+            EngineHost.Require().StoredSettings.SetInt(name + KEY_CODE, newest);
+    }
+
+    /// <summary>The index of the copy written last (by file time) among those that can be read, or −1.</summary>
+    private static int NewestReadableCopy(string name) => NewestCopy(name, readableOnly: true);
+
+    private static int NewestCopy(string name, bool readableOnly)
+    {
+        int newest = -1;
+        DateTime newestTime = DateTime.MinValue;
+        for (int k = 0; k < MAX_SAVES; k++)
+        {
+            string file = CopyPath(name, k);
+            if (!File.Exists(file) || (readableOnly && LoadData(file, out _) != SaveCopyStatus.Success))
+                continue;
+            DateTime written = File.GetLastWriteTimeUtc(file);
+            if (newest < 0 || written > newestTime)
+            {
+                newest = k;
+                newestTime = written;
+            }
+        }
+        return newest;
+    }
+
+    /// <summary>Copies a damaged copy to its name + ".damaged" for a person to look at, replacing an older one.</summary>
+    private static void KeepAside(string file)
+    {
+        try
+        {
+            File.Copy(file, file + kDamagedSuffix, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("[SAVE] Could not keep the damaged " + file + " aside: " + ex.Message);
+        }
+    }
+
+    private static string DamagedMessage(string file, bool readOther) => readOther
+        ? "[SAVE] " + file + " is damaged; the previous copy was read instead. The damaged file is kept as " + file + kDamagedSuffix + "."
+        : "[SAVE] " + file + " is damaged and no other copy can be read; starting empty. The damaged file is kept as " + file + kDamagedSuffix + ".";
 
     private static string CopyPath(string name, int index)
         => System.IO.Path.Combine(SavePath, name + "_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));

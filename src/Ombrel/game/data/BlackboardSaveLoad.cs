@@ -1,3 +1,4 @@
+using VelkFramework.Tools;
 using Engine;
 using VelkFramework.Core.Save;
 
@@ -83,13 +84,13 @@ public class BlackboardSaveLoad
             var record = manager.GetValue(pair.Key);
             if (record is null)
             {
-                Debug.Log(LOG_FAILED_TO_DESERIALIZE + pair.Key);
+                Debug.Log(LOG_FAILED_TO_DESERIALIZE + LogText.Escape(pair.Key));
                 continue;
             }
             // The text comes from a file: text that is not a JSON object leaves the record as it is
             // instead of ending the load, and the other keys still load.
             if (!string.IsNullOrEmpty(pair.Value) && !RecordJson.TryFromJsonOverwrite(pair.Value, record))
-                Debug.LogWarning(LOG_FAILED_TO_DESERIALIZE + pair.Key);
+                Debug.LogWarning(LOG_FAILED_TO_DESERIALIZE + LogText.Escape(pair.Key));
             manager.SetValue(pair.Key, record);
             m_Data[pair.Key] = record;
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ombrel.Blackboard;
 using Ombrel.Blackboard.Save;
 using VelkFramework.Core;
+using VelkFramework.Core.Save;
 
 namespace VelkFramework.Blackboard.Save;
 
@@ -66,7 +67,7 @@ public class BlackboardSaveLoadController : Singleton<BlackboardSaveLoadControll
     public void CurrentSlot(int index, bool binding)
     {
         m_CurrentLoadedSlot = index;
-        m_SlotBoard = new BlackboardSaveLoad(string.Format(CultureInfo.InvariantCulture, SLOT_DATA_FILE, index));
+        m_SlotBoard = new BlackboardSaveLoad(SlotFileName(index));
         if (binding)
             OnSlotBoardLoad();
     }
@@ -80,6 +81,26 @@ public class BlackboardSaveLoadController : Singleton<BlackboardSaveLoadControll
         foreach (string key in m_KeyBindings.m_SlotKeys)
             m_SlotBoard.BindingData(key);
     }
+
+    /// <summary>What slot <paramref name="index"/>'s save files hold (none, readable, or damaged), found without
+    /// selecting the slot or loading it; a damaged copy is kept aside. Menus use it to show a tape as it is.</summary>
+    public static SaveFileState SlotFileState(int index)
+    {
+        SaveLoad.SetSaveFilename(SlotFileName(index));
+        return SaveLoad.Probe();
+    }
+
+    /// <summary>The saved text of <paramref name="key"/> in slot <paramref name="index"/>'s save, read without selecting
+    /// or loading the slot; null when the slot has no readable save or the key is not in it.</summary>
+    public static string? PeekSlotValue(int index, string key)
+    {
+        SaveLoad.SetSaveFilename(SlotFileName(index));
+        var map = SaveLoad.Peek();
+        return map is not null && map.TryGetValue(key, out string? text) ? text : null;
+    }
+
+    /// <summary>The save name of slot <paramref name="index"/>.</summary>
+    public static string SlotFileName(int index) => string.Format(CultureInfo.InvariantCulture, SLOT_DATA_FILE, index);
 
     /// <summary>Saves the game board.</summary>
     /// <returns>False when the save file could not be written.</returns>

@@ -29,12 +29,12 @@ public static class GameStartOptions
             return null;
         if (!FSMLoadGameState.IsPlainName(name))
         {
-            global::Debug.LogError("[Game Start] Refused game state name: " + name);
+            global::Debug.LogError("[Game Start] Refused game state name: " + VelkFramework.Tools.LogText.Escape(name));
             return null;
         }
         var state = Resources.Load<OMBaseState>(OMBaseState.RESOURCES_FOLDER + name);
         if (state == null)
-            global::Debug.LogError("[Game Start] No game state of that name: " + name);
+            global::Debug.LogError("[Game Start] No game state of that name: " + VelkFramework.Tools.LogText.Escape(name));
         return state;
     }
 

@@ -2,7 +2,8 @@ namespace Ombrel;
 
 /// <summary>
 /// The moment a waypoint agent has just been placed at its next waypoint (while the screen is black).
-/// Looks staged for that moment wait on <see cref="MoveContinue"/>; the waypoint agents raise it.
+/// Looks staged for that moment wait on <see cref="MoveContinue"/>; every waypoint agent raises it at the continue
+/// step of its move, right after its own movement-continue notification.
 /// </summary>
 public static class WaypointMoveSignal
 {

@@ -349,6 +349,131 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal(1, next.StoredSettings.GetInt(kKey));
     }
 
+    private string Value(int index) => SaveMapSerializer.Read(File.ReadAllBytes(CopyFile(index))).Map!["k"]!;
+
+    [Fact]
+    public void A_damaged_copy_is_kept_aside_before_the_next_save_overwrites_it_and_the_log_says_so()
+    {
+        SaveLoad.Save(Map("old"));
+        SaveLoad.Save(Map("new"));
+        Truncate(1, 40);
+        byte[] damaged = File.ReadAllBytes(CopyFile(1));
+
+        Assert.Equal("old", SaveLoad.Load()["k"]);
+        SaveLoad.Save(Map("newer"));
+
+        Assert.Equal(damaged, File.ReadAllBytes(CopyFile(1) + ".damaged"));
+        Assert.Equal("newer", Value(1));
+        Assert.Equal(1, m_Host.Log.WarningCount);
+        Assert.Equal(0, m_Host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void When_no_copy_can_be_read_both_are_kept_aside_and_an_error_is_logged()
+    {
+        SaveLoad.Save(Map("a"));
+        SaveLoad.Save(Map("b"));
+        File.WriteAllBytes(CopyFile(0), [1, 2, 3]);
+        File.WriteAllBytes(CopyFile(1), [4]);
+
+        Assert.Empty(SaveLoad.Load());
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(CopyFile(0) + ".damaged"));
+        Assert.Equal([4], File.ReadAllBytes(CopyFile(1) + ".damaged"));
+        Assert.Equal(1, m_Host.Log.ErrorCount);
+    }
+
+    /// <summary>The stored settings were lost (deleted, or damaged and started empty) while both copies stayed.</summary>
+    [Theory]
+    [InlineData(1, false, 1, "b")]   // the copy written last is read, not copy 0
+    [InlineData(0, false, 0, "a")]   // copy 0 is the newer one by its file time
+    [InlineData(1, true, 0, "a")]    // the newest copy is damaged: the newest readable one
+    public void A_lost_stored_index_reads_the_newest_readable_copy(int newest, bool newestDamaged, int expectedIndex, string expected)
+    {
+        SaveLoad.Save(Map("a"));
+        SaveLoad.Save(Map("b"));
+        var now = DateTime.UtcNow;
+        File.SetLastWriteTimeUtc(CopyFile(newest), now);
+        File.SetLastWriteTimeUtc(CopyFile(1 - newest), now.AddMinutes(-5));
+        if (newestDamaged)
+            Truncate(newest, 30);
+        m_Host.StoredSettings.DeleteKey(kKey);
+
+        Assert.Equal(expected, SaveLoad.Load()["k"]);
+        Assert.Equal(expectedIndex, StoredIndex);
+
+        // The next save goes to the other copy, so the one just read stays as the previous save.
+        SaveLoad.Save(Map("c"));
+        Assert.Equal(expected, Value(expectedIndex));
+    }
+
+    [Fact]
+    public void A_lost_stored_index_with_only_copy_1_left_reads_it()
+    {
+        SaveLoad.Save(Map("a"));
+        SaveLoad.Save(Map("b"));
+        File.Delete(CopyFile(0));
+        m_Host.StoredSettings.DeleteKey(kKey);
+
+        Assert.Equal("b", SaveLoad.Load()["k"]);
+        Assert.Equal(1, StoredIndex);
+    }
+
+    [Theory]
+    [InlineData("none", SaveFileState.Empty)]
+    [InlineData("one", SaveFileState.Readable)]
+    [InlineData("current damaged", SaveFileState.Readable)]
+    [InlineData("both damaged", SaveFileState.Damaged)]
+    [InlineData("other type", SaveFileState.Damaged)]
+    public void Probe_tells_what_the_copies_hold_without_moving_the_index(string copies, SaveFileState expected)
+    {
+        if (copies != "none")
+            SaveLoad.Save(Map("a"));
+        if (copies is "current damaged" or "both damaged")
+        {
+            SaveLoad.Save(Map("b"));
+            Truncate(1, 20);
+        }
+        if (copies == "both damaged")
+            Truncate(0, 20);
+        if (copies == "other type")
+            File.WriteAllBytes(CopyFile(0), s_StringPayload);
+        int before = StoredIndex;
+
+        Assert.Equal(expected, SaveLoad.Probe());
+
+        Assert.Equal(before, StoredIndex);
+        Assert.Equal(copies is "current damaged" or "both damaged", File.Exists(CopyFile(1) + ".damaged"));
+    }
+
+    [Fact]
+    public void Peek_gives_what_a_load_would_give_without_moving_the_index_or_logging()
+    {
+        SaveLoad.Save(Map("old"));
+        SaveLoad.Save(Map("new"));
+        Assert.Equal("new", SaveLoad.Peek()!["k"]);
+        Truncate(1, 20);
+
+        Assert.Equal("old", SaveLoad.Peek()!["k"]);
+        Assert.Equal(1, StoredIndex);
+        Assert.Equal(0, m_Host.Log.WarningCount + m_Host.Log.ErrorCount);
+        Truncate(0, 20);
+        Assert.Null(SaveLoad.Peek());
+    }
+
+    [Fact]
+    public void A_copy_with_bytes_after_its_end_record_is_read_and_the_index_stays()
+    {
+        SaveLoad.Save(Map("old"));
+        SaveLoad.Save(Map("new"));
+        File.WriteAllBytes(CopyFile(1), [.. File.ReadAllBytes(CopyFile(1)), 0x00, 0x0B, 0x55]);
+
+        Assert.Equal("new", SaveLoad.Load()["k"]);
+        Assert.Equal(1, StoredIndex);
+        Assert.False(File.Exists(CopyFile(1) + ".damaged"));
+    }
+
+
     /// <summary>A text codec: a marker line and JSON; another marker stands for a file of another type.</summary>
     private sealed class MarkerCodec : ISaveMapCodec
     {

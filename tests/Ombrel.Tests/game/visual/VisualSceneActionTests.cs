@@ -71,6 +71,30 @@ public sealed class VisualSceneActionTests
     }
 
     [Fact]
+    public void A_real_waypoint_move_applies_the_looks_staged_for_it_at_its_continue_step()
+    {
+        using var f = new VisualSceneFixture();
+        var rig = new GameObject("Player");
+        var agent = rig.AddComponent<VelkFramework.Experimental.WaypointSystem.WaypointAgent>();
+        var spot = new GameObject("Spot").AddComponent<Ombrel.WaypointSystem.Waypoint>();
+        var action = new GameObject("Action").AddComponent<VisualSceneAction>();
+        action.m_VisualSceneConfiguration = f.B;
+        var machine = Run(f, new FSMUpdateVisualConfiguration
+        {
+            m_Configuration = new FsmObject { m_Value = f.C }, m_Dispatch = true, m_WaitForWaypointChange = true,
+        });
+        f.Step(0.05f);
+        action.UpdateVisual();
+
+        spot.Move_NoTransition(agent);
+
+        // Both waited for this move and both applied; the scene action began waiting last, so its look is the one on.
+        Assert.False(action.IsWaiting);
+        Assert.Equal("Done", machine.ActiveStateName);
+        Assert.Same(f.B, f.Controller.m_VisualSceneConfiguration);
+    }
+
+    [Fact]
     public void Calling_a_scene_action_passes_both_flags()
     {
         using var f = new VisualSceneFixture();

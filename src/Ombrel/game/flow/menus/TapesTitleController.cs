@@ -1,6 +1,8 @@
 using Engine;
 using Ombrel.Blackboard;
 using VelkFramework.Blackboard;
+using VelkFramework.Blackboard.Save;
+using VelkFramework.Core.Save;
 
 namespace Ombrel;
 
@@ -26,6 +28,9 @@ public class TapesTitleController : Behaviour
     /// <summary>The title term of each game state.</summary>
     public KeysConfiguration[] m_TitlesKeys = [];
 
+    /// <summary>Term of a tape whose save files exist but cannot be read; with none set, such a tape shows as usual.</summary>
+    public string m_DamagedTitleTerm = string.Empty;
+
     private Action<DataAsset?>? m_OnUpdate;
     private bool m_Listening;
 
@@ -49,12 +54,44 @@ public class TapesTitleController : Behaviour
 
     private void OnUpdateTapes(DataAsset? record) => UpdateTitles();
 
-    /// <summary>Shows on each tape the title of the state its slot continues at.</summary>
+    /// <summary>Shows on each tape the title of the state its slot continues at, or the damaged term when the
+    /// slot's save files cannot be read.</summary>
+    /// <remarks>With the save-slot controller present the tapes are made to agree with the slot files first: a slot
+    /// whose files cannot be read shows as damaged, and a slot that has a readable save but no entry (the game
+    /// board was lost) gets its entry back from the save's resume point, so the tape is not shown blank over a game.</remarks>
     public void UpdateTitles()
     {
         var slots = BlackboardManager.Instance?.GetValue(BlackboardKeys.GM_SlotsInfo) as SlotsInfoVariable;
-        UpdateTerms(m_FrontTape, GetKey(slots?.CardName(0)));
-        UpdateTerms(m_BackTape, GetKey(slots?.CardName(1)));
+        UpdateTape(m_FrontTape, slots, 0);
+        UpdateTape(m_BackTape, slots, 1);
+    }
+
+    private void UpdateTape(TapesConfiguration tape, SlotsInfoVariable? slots, int slot)
+    {
+        if (BlackboardSaveLoadController.Instance is not null)
+        {
+            var state = BlackboardSaveLoadController.SlotFileState(slot);
+            if (state == SaveFileState.Damaged && !string.IsNullOrEmpty(m_DamagedTitleTerm))
+            {
+                SetTerm(tape, m_DamagedTitleTerm);
+                return;
+            }
+            if (state == SaveFileState.Readable && slots is not null && string.IsNullOrEmpty(slots.CardName(slot)))
+                RestoreEntry(slots, slot);
+        }
+        UpdateTerms(tape, GetKey(slots?.CardName(slot)));
+    }
+
+    /// <summary>Gives slot <paramref name="slot"/> its entry back from the resume point in its own save.</summary>
+    private static void RestoreEntry(SlotsInfoVariable slots, int slot)
+    {
+        string? text = BlackboardSaveLoadController.PeekSlotValue(slot, BlackboardKeys.PR_StateName);
+        if (string.IsNullOrEmpty(text))
+            return;
+        var resume = new StringVariable();
+        if (!RecordJson.TryFromJsonOverwrite(text, resume) || string.IsNullOrEmpty(resume.m_Value))
+            return;
+        slots.UpdateInfo(resume.m_Value, slot);
     }
 
     /// <summary>The title term of the state named <paramref name="stateName"/>: the first entry whose state
@@ -69,6 +106,13 @@ public class TapesTitleController : Behaviour
             return;
         if (string.IsNullOrEmpty(term))
             term = CreditsPlayed() ? m_EmptyTitleTermPlus : m_EmptyTitleTerm;
+        SetTerm(tape, term);
+    }
+
+    private static void SetTerm(TapesConfiguration tape, string term)
+    {
+        if (tape is null)
+            return;
         if (tape.m_TopText != null)
             tape.m_TopText.Term = term;
         if (tape.m_SideText != null)

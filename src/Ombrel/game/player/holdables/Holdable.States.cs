@@ -37,7 +37,7 @@ public partial class Holdable
         public override void Exit(GameEntity entity) => m_Holdable?.LeaveHeld();
     }
 
-    /// <summary>Gliding onto a place: entering starts the glide and raises <see cref="m_OnBeginRelease"/>.</summary>
+    /// <summary>Gliding onto a place: entering raises <see cref="m_OnBeginRelease"/> and starts the glide.</summary>
     public class HoldableReleasingState : State
     {
         /// <summary>The holdable this state serves.</summary>

@@ -430,9 +430,13 @@ public partial class Holdable : GameEntity
         TweenTo(Vector3.Zero, Vector3.Zero, kHoverGlideTime, null);
     }
 
+    // Counts state changes, so a step can tell whether a listener it called changed the state under it.
+    private int m_StateChanges;
+
     private void ChangeState(HoldableState state)
     {
         m_State = state;
+        m_StateChanges++;
         VelkFramework.Core.GenericStateMachine.State next = state switch
         {
             HoldableState.Grabbing => new HoldableGrabbingState { m_Holdable = this },
@@ -539,8 +543,13 @@ public partial class Holdable : GameEntity
 
     private void EnterReleasing()
     {
-        TweenTo(Vector3.Zero, Vector3.Zero, m_ApproachTime, m_EnterIdle);
+        // The beginning is told before the glide starts: a glide of no time ends (and reports the object placed)
+        // inside the call that starts it, which would otherwise come before "placing begins".
+        int changes = m_StateChanges;
         m_OnBeginRelease.Invoke(this);
+        // A listener that grabbed or released the object again has started its own glide; this one is moot.
+        if (m_StateChanges == changes)
+            TweenTo(Vector3.Zero, Vector3.Zero, m_ApproachTime, m_EnterIdle);
     }
 
     private void EnterIdleState()

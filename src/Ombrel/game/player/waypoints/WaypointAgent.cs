@@ -97,6 +97,8 @@ public class WaypointAgent : Behaviour
         }
         Headset.For(GameObject.Host).Recenter();
         OnWaypointMovementContinue?.Invoke(destination);
+        // Looks staged for this moment (a visual configuration waiting for the move) swap now, while the screen is black.
+        Ombrel.WaypointMoveSignal.RaiseMoveContinue();
         return true;
     }
 

@@ -115,6 +115,31 @@ public sealed class HoldableActionTests : IDisposable
         Assert.Null(m_F.Player.m_HeldObject);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 4)]
+    public void Moving_the_held_object_frees_the_hand_so_the_next_grab_is_taken(float time, int frames)
+    {
+        m_F.Player.HoldObject(m_F.Mug, 0f);
+        Assert.True(m_F.Holding && m_F.Blocked);
+        var action = new FSMMoveHoldable();
+        action.Reset();
+        action.m_Holdable = Ref(m_F.Mug);
+        action.m_Spot = Ref(m_F.SpotB);
+        action.m_Time = time;
+
+        Run(action);
+        m_F.Step(frames);
+
+        Assert.Equal(Holdable.HoldableState.Idle, m_F.Mug.State);
+        Assert.Same(m_F.SpotB.Transform, m_F.Mug.Transform.Parent);
+        Assert.Null(m_F.Player.m_HeldObject);
+        Assert.False(m_F.Holding, "SYS_HoldingItem stays true");
+        Assert.False(m_F.Blocked, "SYS_BlockWaypoints stays true");
+        m_F.Player.HoldObject(m_F.Other, 0f);
+        Assert.Same(m_F.Other, m_F.Player.m_HeldObject);
+    }
+
     public static TheoryData<bool, string> ReleaseCases() => new()
     {
         { true, "Spot B" },

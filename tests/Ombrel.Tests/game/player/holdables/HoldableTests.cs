@@ -67,7 +67,8 @@ public sealed class HoldableTests : IDisposable
 
         m_F.Calls.Clear();
         m_F.Player.ReleaseObject(m_F.Mug, m_F.SpotA.Transform, 0f);
-        Assert.Equal(new[] { "Block=False", "Release:Idle", PlaceKey, "BeginRelease:Idle", BeginPlaceKey, "Holding=False" }, m_F.Calls);
+        // A placing of no time still begins before it ends: "placing begins" comes before "placed".
+        Assert.Equal(new[] { "Block=False", "BeginRelease:Releasing", BeginPlaceKey, "Release:Idle", PlaceKey, "Holding=False" }, m_F.Calls);
         Assert.True(m_F.MugColliderOn);
     }
 

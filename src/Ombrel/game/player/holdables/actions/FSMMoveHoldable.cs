@@ -3,8 +3,9 @@ using Engine.Scripting;
 
 namespace Ombrel;
 
-/// <summary>Moves an object that is not in the player's hand onto a spot: at once, or gliding over a time. The player
-/// is not told, so this is for objects the player does not hold.</summary>
+/// <summary>Moves an object onto a spot: at once, or gliding over a time. When it is the object in the player's hand,
+/// the move goes through the player manager, so the hand is free afterwards ("SYS_HoldingItem" and the waypoint
+/// block are cleared) and the next grab is taken.</summary>
 [Serializable]
 [ScriptActionCategory(VelkActionCategory.Component)]
 [ScriptActionTitle("[OM] Move Holdable")]
@@ -41,7 +42,10 @@ public class FSMMoveHoldable : ScriptAction
             Finish();
             return;
         }
-        if (m_Time <= 0f)
+        var player = PlayerManager.Instance;
+        if (player != null && player!.m_HeldObject == holdable)
+            player.ReleaseObject(holdable, spot!.Transform, Math.Max(0f, m_Time));
+        else if (m_Time <= 0f)
             holdable!.MoveToSpot(spot!.Transform);
         else
             holdable!.Release(spot!.Transform, m_Time);
