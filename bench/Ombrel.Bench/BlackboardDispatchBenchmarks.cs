@@ -17,6 +17,8 @@ public class BlackboardDispatchBenchmarks
     private int m_Depth;
     private Action<DataAsset?>? m_Multicast;
     private DataAsset? m_FourValue;
+    private BlackboardData? m_FourEntry;
+    private Action<DataAsset?>? m_Extra;
 
     [GlobalSetup]
     public void Setup()
@@ -46,6 +48,8 @@ public class BlackboardDispatchBenchmarks
             m_Multicast += OnValue;
         }
         m_FourValue = m_Manager.GetValue("SYS_Four");
+        m_Manager.TryGetValue_Internal("SYS_Four", out m_FourEntry);
+        m_Extra = OnValue;
     }
 
     [GlobalCleanup]
@@ -64,6 +68,23 @@ public class BlackboardDispatchBenchmarks
     public int InvokeFourListeners()
     {
         m_Manager!.Invoke("SYS_Four");
+        return m_Calls;
+    }
+
+    /// <summary>The path of callers that hold the entry they send on: no lookup at all.</summary>
+    [Benchmark]
+    public int InvokeHeldEntryFourListeners()
+    {
+        m_FourEntry!.Invoke();
+        return m_Calls;
+    }
+
+    /// <summary>What a script state does on every entry and exit: add a listener, then remove it.</summary>
+    [Benchmark]
+    public int AddAndRemoveListener()
+    {
+        m_Manager!.AddListener("SYS_Four", m_Extra!);
+        m_Manager.RemoveListener("SYS_Four", m_Extra!);
         return m_Calls;
     }
 

@@ -85,8 +85,13 @@ public sealed class StoredSettings
                     pair.Value.WriteTo(writer);
                 }
                 writer.WriteEndObject();
+                writer.Flush();
+                // On the disk before the rename, and the rename flushed after it: a power loss keeps the
+                // old settings or the new ones, never an empty file.
+                stream.Flush(flushToDisk: true);
             }
             File.Move(temp, m_Path, overwrite: true);
+            DurableFolder.Flush(System.IO.Path.GetDirectoryName(m_Path)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

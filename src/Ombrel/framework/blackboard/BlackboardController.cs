@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace VelkFramework.Blackboard;
@@ -26,6 +27,14 @@ public class BlackboardController : Behaviour
     /// <summary>The lookup index from key hash to entry.</summary>
     protected readonly Dictionary<int, BlackboardData> m_Data = new();
 
+    // Keys in code are string literals, so the same key arrives as the same string object call after call.
+    // A small table remembers, per string object, the entry it found (and that entry's key text then, so a
+    // renamed entry is looked up afresh): a repeated key skips hashing its text and the index.
+    private const int kLookupCacheSize = 512;
+    private readonly string?[] m_CachedKeys = new string?[kLookupCacheSize];
+    private readonly string?[] m_CachedEntryKeys = new string?[kLookupCacheSize];
+    private readonly BlackboardData?[] m_CachedEntries = new BlackboardData?[kLookupCacheSize];
+
     /// <summary>The authored table this controller runs (set when the scene is authored).</summary>
     public Blackboard? BlackboardAsset
     {
@@ -50,6 +59,7 @@ public class BlackboardController : Behaviour
     public virtual void InitializeBlackboard()
     {
         m_Data.Clear();
+        ClearLookupCache();
         if (m_Blackboard?.m_Data is { } entries)
         {
             foreach (var entry in entries)
@@ -127,11 +137,35 @@ public class BlackboardController : Behaviour
 
     private bool TryFind(string? key, [NotNullWhen(true)] out BlackboardData? entry)
     {
+        if (key is null)
+        {
+            entry = null;
+            return false;
+        }
+        int slot = RuntimeHelpers.GetHashCode(key) & (kLookupCacheSize - 1);
+        if (ReferenceEquals(m_CachedKeys[slot], key))
+        {
+            entry = m_CachedEntries[slot]!;
+            if (ReferenceEquals(entry.m_Key, m_CachedEntryKeys[slot]))
+                return true;
+        }
         // The hash only narrows the search: another key with the same hash must not reach this entry.
-        if (key is not null && m_Data.TryGetValue(Hash(key), out entry) && string.Equals(entry.Key, key, StringComparison.Ordinal))
+        if (m_Data.TryGetValue(Hash(key), out entry) && string.Equals(entry.Key, key, StringComparison.Ordinal))
+        {
+            m_CachedKeys[slot] = key;
+            m_CachedEntryKeys[slot] = entry.m_Key;
+            m_CachedEntries[slot] = entry;
             return true;
+        }
         entry = null;
         return false;
+    }
+
+    private void ClearLookupCache()
+    {
+        Array.Clear(m_CachedKeys);
+        Array.Clear(m_CachedEntryKeys);
+        Array.Clear(m_CachedEntries);
     }
 
     private static int Hash(string key) => StringId.StringToId(key);

@@ -9,7 +9,7 @@ namespace VelkFramework.Blackboard;
 [Serializable]
 public class BlackboardData
 {
-    /// <summary>Room reserved in the dispatch scratch list when the entry is created.</summary>
+    /// <summary>Room reserved for listeners when the entry is created.</summary>
     public const int kListCopyPreallocSize = 4;
 
     [SerializeField]
@@ -21,13 +21,28 @@ public class BlackboardData
     [NonSerialized]
     internal DataAsset? m_ValueCopy;
 
-    // Newest first, so a dispatch walks them in the order they are called.
-    internal readonly List<Action<DataAsset?>> m_Listeners = new();
+    // The listeners, oldest first: a new one is appended and a dispatch walks from the end, so the
+    // newest is called first. A dispatch walks the array and count it found when it started; that pair is
+    // its snapshot. The array is changed in place while no dispatch runs; while one runs, an append that
+    // fits still goes in place (it lands past the snapshot's count), and anything else moves the listeners
+    // to another array first, so no snapshot is ever disturbed and nothing is copied per dispatch.
+    [NonSerialized]
+    private Action<DataAsset?>?[] m_Listeners = new Action<DataAsset?>?[kListCopyPreallocSize];
 
-    // Holds the snapshots of the dispatches running on this entry. Each dispatch appends its own
-    // snapshot at the end and removes exactly that range when done, so a dispatch of this entry
-    // started from one of its own listeners neither cuts the outer walk short nor allocates.
-    internal readonly List<Action<DataAsset?>> m_ListCopy = new(kListCopyPreallocSize);
+    [NonSerialized]
+    private int m_Count;
+
+    // Dispatches of this entry running now (nested ones included).
+    [NonSerialized]
+    private int m_Dispatching;
+
+    // An array a finished dispatch left behind, reused by the next move so steady play allocates nothing.
+    [NonSerialized]
+    private Action<DataAsset?>?[]? m_Spare;
+
+    // Whether the array in m_Listeners may be walked by a running dispatch.
+    [NonSerialized]
+    private bool m_ArrayShared;
 
     [NonSerialized]
     private bool m_HasRuntimeCopy;
@@ -69,14 +84,19 @@ public class BlackboardData
     public DataAsset? RuntimeValue => m_ValueCopy;
 
     /// <summary>Number of listeners.</summary>
-    public int ListenerCount => m_Listeners.Count;
+    public int ListenerCount => m_Count;
+
+    /// <summary>Whether a dispatch of this entry is running (an inspection aid for tests).</summary>
+    internal bool IsDispatching => m_Dispatching > 0;
 
     /// <summary>Adds <paramref name="listener"/> in front of the others, so it is called first.</summary>
     public virtual void AddListener(Action<DataAsset?> listener)
     {
         if (listener is null)
             return;
-        m_Listeners.Insert(0, listener);
+        if (m_Count == m_Listeners.Length)
+            MoveListeners(m_Count * 2);
+        m_Listeners[m_Count++] = listener;
     }
 
     /// <summary>Removes the first listener with the same receiver and handler; nothing when there is none.</summary>
@@ -84,12 +104,35 @@ public class BlackboardData
     {
         if (listener is null)
             return;
-        // Delegate equality is by receiver and method, so a new delegate of the same handler matches.
-        m_Listeners.Remove(listener);
+        // Newest first, as the listeners are called. Delegate equality is by receiver and method, so a new
+        // delegate of the same handler matches.
+        for (int i = m_Count - 1; i >= 0; i--)
+        {
+            if (!listener.Equals(m_Listeners[i]))
+                continue;
+            if (m_ArrayShared)
+                MoveListeners(m_Listeners.Length);
+            Array.Copy(m_Listeners, i + 1, m_Listeners, i, m_Count - i - 1);
+            m_Listeners[--m_Count] = null;
+            return;
+        }
     }
 
     /// <summary>Removes every listener.</summary>
-    public virtual void ClearListeners() => m_Listeners.Clear();
+    public virtual void ClearListeners()
+    {
+        if (m_ArrayShared)
+        {
+            // A running dispatch still walks the old array; start a fresh one.
+            m_Listeners = TakeArray(m_Listeners.Length);
+            m_ArrayShared = false;
+        }
+        else
+        {
+            Array.Clear(m_Listeners, 0, m_Count);
+        }
+        m_Count = 0;
+    }
 
     /// <summary>
     /// Calls the listeners registered when the call starts, newest first, each with the runtime value.
@@ -98,14 +141,17 @@ public class BlackboardData
     /// </summary>
     public virtual void Invoke()
     {
-        int start = m_ListCopy.Count;
-        m_ListCopy.AddRange(m_Listeners);
-        int end = m_ListCopy.Count;
+        var listeners = m_Listeners;
+        int count = m_Count;
+        if (count == 0)
+            return;
+        m_Dispatching++;
+        m_ArrayShared = true;
         try
         {
-            for (int i = start; i < end; i++)
+            for (int i = count - 1; i >= 0; i--)
             {
-                var listener = m_ListCopy[i];
+                var listener = listeners[i]!;
                 try
                 {
                     listener(m_ValueCopy);
@@ -118,8 +164,45 @@ public class BlackboardData
         }
         finally
         {
-            m_ListCopy.RemoveRange(start, end - start);
+            if (--m_Dispatching == 0)
+            {
+                // Nothing walks any array now; the one this call walked is free unless it is still current.
+                m_ArrayShared = false;
+                if (!ReferenceEquals(listeners, m_Listeners))
+                    Recycle(listeners);
+            }
         }
+    }
+
+    // Moves the listeners into another array of at least the given length (from the spare when it fits),
+    // leaving the current one to whatever dispatch is walking it.
+    private void MoveListeners(int length)
+    {
+        var next = TakeArray(Math.Max(length, kListCopyPreallocSize));
+        Array.Copy(m_Listeners, next, m_Count);
+        if (!m_ArrayShared)
+            Recycle(m_Listeners);
+        m_Listeners = next;
+        m_ArrayShared = false;
+    }
+
+    private Action<DataAsset?>?[] TakeArray(int length)
+    {
+        var spare = m_Spare;
+        if (spare is not null && spare.Length >= length)
+        {
+            m_Spare = null;
+            return spare;
+        }
+        return new Action<DataAsset?>?[length];
+    }
+
+    private void Recycle(Action<DataAsset?>?[] array)
+    {
+        // Keep the larger array for the next move; drop the references it held so they can be collected.
+        Array.Clear(array);
+        if (m_Spare is null || m_Spare.Length < array.Length)
+            m_Spare = array;
     }
 
     /// <summary>Makes the runtime value a fresh clone of the authored value (null when none is authored).</summary>
@@ -136,10 +219,10 @@ public class BlackboardData
     /// </summary>
     public List<EngineObject> GetOwnerListeners()
     {
-        var owners = new List<EngineObject>(m_Listeners.Count);
-        foreach (var listener in m_Listeners)
+        var owners = new List<EngineObject>(m_Count);
+        for (int i = m_Count - 1; i >= 0; i--)
         {
-            object? target = listener.Target;
+            object? target = m_Listeners[i]!.Target;
             if (target is EngineObject obj)
             {
                 if (EngineObject.IsAlive(obj))

@@ -101,6 +101,9 @@ public static class SaveLoad
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, file, overwrite: true);
+            // The rename lives in the folder's entry list: flush it too, so a power loss after the index
+            // moved cannot leave the index naming a copy the disk never received.
+            DurableFolder.Flush(SavePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

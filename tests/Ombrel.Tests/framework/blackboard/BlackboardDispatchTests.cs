@@ -269,7 +269,7 @@ public class BlackboardDispatchTests
 
         // Inner walk: outer, bad, tail; the outer walk then goes on with bad and tail.
         Assert.Equal(["outer", "outer", "bad", "tail", "bad", "tail"], f.Calls);
-        Assert.Empty(entry.m_ListCopy);
+        Assert.False(entry.IsDispatching);
         f.Calls.Clear();
         f.Manager.Invoke("K");
         Assert.Equal(["outer", "bad", "tail"], f.Calls);
@@ -302,5 +302,87 @@ public class BlackboardDispatchTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(101 * 6, calls);
+    }
+
+    [Fact]
+    public void Changes_made_around_a_nested_dispatch_give_each_walk_the_set_it_started_with()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>("K"));
+        var x = f.Make("X");
+        var y = f.Make("Y");
+        var tail = f.Make("tail");
+        var head = f.Make("head");
+        int depth = 0;
+        head.Also = _ =>
+        {
+            if (depth++ > 0)
+                return;
+            f.Manager.RemoveListener("K", x.Handle);
+            f.Manager.Invoke("K");                 // no X any more
+            f.Manager.AddListener("K", y.Handle);
+        };
+        f.Manager.AddListener("K", tail.Handle);
+        f.Manager.AddListener("K", x.Handle);
+        f.Manager.AddListener("K", head.Handle);
+
+        f.Manager.Invoke("K");
+        Assert.Equal(["head", "head", "tail", "X", "tail"], f.Calls);
+
+        f.Calls.Clear();
+        depth = 1;
+        f.Manager.Invoke("K");
+        Assert.Equal(["Y", "head", "tail"], f.Calls);
+    }
+
+    [Fact]
+    public void Adding_and_removing_listeners_allocates_nothing_in_steady_play_also_during_a_dispatch()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>("K"));
+        int calls = 0;
+        Action<DataAsset?> extra = _ => calls++;
+        bool churn = false;
+        f.Manager.AddListener("K", _ => calls++);
+        f.Manager.AddListener("K", _ =>
+        {
+            // A script state entered and left inside the dispatch: the array it walks must be left alone.
+            if (!churn)
+                return;
+            f.Manager.AddListener("K", extra);
+            f.Manager.RemoveListener("K", extra);
+        });
+        churn = true;
+        f.Manager.Invoke("K");                     // warm-up: the spare array exists from here on
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            f.Manager.AddListener("K", extra);
+            f.Manager.RemoveListener("K", extra);
+            f.Manager.Invoke("K");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(101, calls);
+    }
+
+    [Fact]
+    public void A_key_is_found_by_its_text_whatever_string_object_carries_it_and_a_renamed_entry_moves()
+    {
+        using var f = new BlackboardFixture(BlackboardFixture.Entry<IntVariable>("SYS_Key"));
+        var a = f.Make("A");
+        f.Manager.AddListener("SYS_Key", a.Handle);
+        string built = string.Concat("SYS_", "Key".AsSpan());
+        Assert.NotSame("SYS_Key", built);
+
+        f.Manager.Invoke(built);
+        f.Manager.Invoke("SYS_Key");
+        Assert.Equal(["A", "A"], f.Calls);
+
+        // Renaming the entry makes the old text unknown, even for a string object seen before.
+        f.Asset.m_Data[0].Key = "SYS_Other";
+        f.Calls.Clear();
+        f.Manager.Invoke("SYS_Key");
+        Assert.Empty(f.Calls);
     }
 }

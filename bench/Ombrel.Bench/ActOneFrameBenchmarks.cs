@@ -1,0 +1,67 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Content;
+using Engine.Headset;
+
+namespace Ombrel.Bench;
+
+/// <summary>
+/// The whole game's frame, headless: act 1 as shipped (the persistent scene, the room, its scripts, sounds into
+/// the silent device), started the way the window's --state Act1 starts it, then 600 frames of a player looking
+/// around the room per operation. Reports the time of a frame and the bytes it allocates (0 is the goal).
+/// </summary>
+[MemoryDiagnoser]
+public class ActOneFrameBenchmarks
+{
+    private const float kFrame = 1f / 60f;
+    private const int kFrames = 600;
+    private EngineHost m_Host = null!;
+    private readonly SweepingHead m_Device = new();
+
+    /// <summary>A head that sweeps slowly over the room by itself, low enough that no waypoint is chosen.</summary>
+    private sealed class SweepingHead : IHeadsetDevice
+    {
+        private int m_Frame;
+
+        public void Read(HeadsetDeviceState state, float unscaledTime)
+        {
+            m_Frame++;
+            state.HeadRotation = MathEx.FromEuler(60f + 10f * MathF.Sin(m_Frame * 0.01f), 40f * MathF.Sin(m_Frame * 0.005f), 0f);
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new InvalidOperationException("No content folder found above " + AppContext.BaseDirectory);
+        var library = ContentLibrary.Open(root);
+        m_Host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
+        Headset.For(m_Host).Device = m_Device;
+        GameStartOptions.StateName = "Act1";
+        if (!m_Host.Scenes.LoadScene(library.FirstScene))
+            throw new InvalidOperationException("the first scene did not load");
+        var manager = m_Host.Scenes.FindFirstObjectOfType<GameManager>()!;
+        for (int i = 0; i < 60 * 20 && manager.GetCurrentState()?.Name != "Act1"; i++)
+            m_Host.Step(kFrame);
+        if (manager.GetCurrentState()?.Name != "Act1")
+            throw new InvalidOperationException("act 1 was not reached");
+        // Settle: the icons show, the clock reaches its time, every path of a look around has run once.
+        Frames();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_Host.Quit();
+        m_Host.Dispose();
+    }
+
+    /// <summary>600 frames (ten seconds at 60 fps) of a head sweeping slowly over the room; reported per frame.</summary>
+    [Benchmark(OperationsPerInvoke = kFrames)]
+    public void Frames()
+    {
+        for (int i = 0; i < kFrames; i++)
+            m_Host.Step(kFrame);
+    }
+}
