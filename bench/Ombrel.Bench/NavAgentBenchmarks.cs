@@ -12,6 +12,7 @@ namespace Ombrel.Bench;
 public class NavAgentBenchmarks
 {
     private EngineHost? m_Host;
+    private readonly List<NavMeshAgent> m_Agents = new();
 
     /// <summary>Polygons in the area.</summary>
     [Params(500, 2000)]
@@ -42,10 +43,16 @@ public class NavAgentBenchmarks
             patrol.m_Points.Add(new Vector3(0.5f, 0, z));
             patrol.m_Wait = 0f;
             obj.SetActive(true);
+            m_Agents.Add(agent);
         }
         // Past the first plans and the first arrivals' buffers.
         for (int i = 0; i < 600; i++)
             m_Host.Step(1f / 60f);
+        foreach (var agent in m_Agents)
+        {
+            if (!agent.HasPath || agent.Velocity == Vector3.Zero)
+                throw new InvalidOperationException($"{agent.GameObject.Name} is not walking");
+        }
     }
 
     [GlobalCleanup]
@@ -55,6 +62,28 @@ public class NavAgentBenchmarks
     [Benchmark]
     public int Frame()
     {
+        m_Host!.Step(1f / 60f);
+        return m_Host.Clock.FrameCount;
+    }
+
+    /// <summary>One frame in which every agent is pulled back by half a frame's walk (as the actors' pull-back rule
+    /// does): each checks that its next corner is still in sight and goes on.</summary>
+    [Benchmark]
+    public int FramePullingEveryAgentBack()
+    {
+        for (int i = 0; i < m_Agents.Count; i++)
+            m_Agents[i].NextPosition -= m_Agents[i].Velocity * (0.5f / 60f);
+        m_Host!.Step(1f / 60f);
+        return m_Host.Clock.FrameCount;
+    }
+
+    /// <summary>One frame in which every agent is given its destination again, so each plans its path across the
+    /// area anew: 20 path searches per frame, the worst a frame can ask.</summary>
+    [Benchmark]
+    public int FrameReplanningEveryAgent()
+    {
+        for (int i = 0; i < m_Agents.Count; i++)
+            m_Agents[i].SetDestination(m_Agents[i].Destination);
         m_Host!.Step(1f / 60f);
         return m_Host.Clock.FrameCount;
     }
