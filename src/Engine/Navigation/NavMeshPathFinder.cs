@@ -256,7 +256,10 @@ internal sealed class NavMeshPathFinder
         var funnelRight = start;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         int portals = corridor.Length;
-        for (int i = 1; i <= portals; i++)
+        // Each restart moves the apex to a later portal and scans on from there, so the walk ends after at most
+        // portals squared steps; the cap only guards against a fault.
+        long budget = (long)portals * portals + 16;
+        for (int i = 1; i <= portals && --budget > 0; i++)
         {
             Portal(corridor, i, start, end, out var left, out var right);
 
