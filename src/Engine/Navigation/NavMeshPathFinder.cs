@@ -95,9 +95,7 @@ internal sealed class NavMeshPathFinder
                 int next = m_Mesh.SlotNeighbour(s);
                 if (next < 0 || m_ClosedStamp[next] == m_Stamp)
                     continue;
-                var a = m_Mesh.Vertex(m_Mesh.SlotVertex(s));
-                var b = m_Mesh.Vertex(m_Mesh.SlotVertex(s + 1 < e ? s + 1 : m_Mesh.SlotStart(current)));
-                var mid = (a + b) * 0.5f;
+                var mid = m_Mesh.SlotMidpoint(s);
                 float cost = m_Cost[current] + Vector3.Distance(from, mid);
                 float estimate;
                 if (next == endPolygon)
