@@ -311,6 +311,34 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void WithSeveralAreasAnAgentBelongsToTheOneUnderItAndStaysOnIt()
+    {
+        Surface(NavTestAreas.Corridor(), "Navigation/Near");
+        var far = Surface(NavTestAreas.Corridor(), "Navigation/Far", new Vector3(0, 0, 5));
+        var agent = Agent(new(2.5f, 0, 5.5f));
+        Assert.Same(far.Mesh, agent.Mesh);
+        Assert.True(agent.SetDestination(new(8.5f, 0, 5.5f)));
+        Assert.False(agent.SetDestination(new(8.5f, 0, 0.5f)));
+        Assert.Contains(m_Warnings, w => w.Contains("is on area 'Navigation/Near', not on the agent's area 'Navigation/Far'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CalculatePathGivesAPartialPathToAnUnreachablePointWithoutFollowingIt()
+    {
+        Surface(NavTestAreas.TwoIslands());
+        var agent = Agent(new(0.5f, 0, 0.5f));
+        var path = new NavMeshPath();
+        Assert.True(agent.CalculatePath(new(4.5f, 0, 0.5f), path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+        Assert.Equal(new Vector3(2f, 0, 0.5f), path.GetCorner(path.CornerCount - 1));
+        Assert.False(agent.HasPath);
+        Assert.False(agent.CalculatePath(new(4.5f, 0, 3f), path));
+        Assert.Equal(NavMeshPathStatus.PathInvalid, path.Status);
+        Run(3);
+        Assert.Equal(new Vector3(0.5f, 0, 0.5f), agent.Transform.Position);
+    }
+
+    [Fact]
     public void AnAgentLeavesWithItsAreaAndStandsOnTheNextOne()
     {
         var surface = Surface(NavTestAreas.Corridor());
