@@ -14,8 +14,8 @@ internal sealed class FontSet : IDisposable
     public const string FileName = "DejaVuSans.ttf";
 
     /// <summary>Pixel size the screen font is rasterised at; overlays draw it at the size the window's height asks
-    /// (see <see cref="OverlayLayout"/>), from about 13 to 60 pixels.</summary>
-    public const int ScreenSize = 48;
+    /// (see <see cref="OverlayLayout"/>) and the head-up display at its own sizes, up to a title card's large letters.</summary>
+    public const int ScreenSize = 96;
 
     /// <summary>Pixel size the world font is rasterised at (text is scaled from it).</summary>
     public const int WorldSize = 64;
