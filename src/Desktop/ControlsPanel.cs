@@ -10,7 +10,8 @@ namespace Ombrel.Desktop;
 /// A small panel with the desktop controls, shown on the first start until it is dismissed (Enter);
 /// the dismissal is kept in the stored settings. F1 shows or hides it at any time. Keys are read from the
 /// engine keyboard in the render stage, after the frame latched them. It sits in the upper left corner,
-/// sized to the window (<see cref="OverlayLayout"/>), and reports its bottom edge so the script panel goes below it.
+/// sized to the window (<see cref="OverlayLayout"/>), beside the script panel when that shows (below it in
+/// a narrow window), and reports its size so the script panel can leave it room.
 /// </summary>
 internal sealed class ControlsPanel
 {
@@ -27,8 +28,7 @@ internal sealed class ControlsPanel
         "H: connect or disconnect the hand controller",
         "J: switch the controller's hand",
         "R: recenter the view",
-        "F1: this panel   F2: key hints   F3: script debug   F4: frame rate",
-        "F10: quit",
+        "F1: this panel   F2: key hints   F3: script debug   F4: frame rate   F10: quit",
         "Enter: close this panel",
     ];
 
@@ -66,7 +66,7 @@ internal sealed class ControlsPanel
         }
         if (m_Visible != true)
         {
-            OverlayLayout.ControlsPanelBottom = 0f;
+            OverlayLayout.ControlsPanelSize = Vector2.Zero;
             return;
         }
         float screenHeight = Raylib.GetScreenHeight();
@@ -83,12 +83,22 @@ internal sealed class ControlsPanel
                 m_Width = MathF.Max(m_Width, Raylib.MeasureTextEx(font, line, size, 1f).X);
         }
         float margin = OverlayLayout.Margin(screenHeight);
+        var size2 = new Vector2(m_Width + 2f * pad, lineHeight * s_Lines.Length + pad);
         var origin = new Vector2(margin, margin);
-        var box = new Rectangle(origin.X, origin.Y, m_Width + 2f * pad, lineHeight * s_Lines.Length + pad);
+        var script = OverlayLayout.ScriptPanelEnd;
+        if (script.X > 0f)
+        {
+            // The script panel holds the corner: beside it when there is room, else below it.
+            if (script.X + margin * 0.5f + size2.X <= Raylib.GetScreenWidth() - margin)
+                origin = new Vector2(script.X + margin * 0.5f, margin);
+            else
+                origin = new Vector2(margin, script.Y + margin * 0.5f);
+        }
+        var box = new Rectangle(origin.X, origin.Y, size2.X, size2.Y);
         Raylib.DrawRectangleRec(box, s_Background);
         Raylib.DrawRectangleLinesEx(box, 1f, s_Border);
         for (int i = 0; i < s_Lines.Length; i++)
             Raylib.DrawTextEx(font, s_Lines[i], new Vector2(origin.X + pad, origin.Y + pad * 0.5f + i * lineHeight), size, 1f, s_Text);
-        OverlayLayout.ControlsPanelBottom = box.Y + box.Height;
+        OverlayLayout.ControlsPanelSize = size2;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Ombrel.Desktop;
@@ -6,9 +7,10 @@ namespace Ombrel.Desktop;
 /// Sizes and places the window's own overlays (controls panel, key hints, script panel, subtitles) so
 /// they scale with the window and never cover each other. Text grows with the window's height from a
 /// 720-pixel reference, never below a size that stays readable in a small window. The bottom edge
-/// belongs to the key hints, the subtitles sit above them, and the upper-left corner stacks the controls
-/// panel and then the script panel. Each overlay reports the room it took; the others read it, the
-/// same frame when it was drawn before them, else from the frame before.
+/// belongs to the key hints, the subtitles sit above them; the upper-left corner holds the script panel
+/// when it is shown (F3), and the controls panel goes beside it, or below it when the window is too
+/// narrow (the script panel then leaves room for it). Each overlay reports the room it took; the others
+/// read it, the same frame when it was drawn before them, else from the frame before.
 /// </summary>
 internal static class OverlayLayout
 {
@@ -27,8 +29,11 @@ internal static class OverlayLayout
     /// <summary>Top edge, in pixels, of the subtitle band when it was last drawn; the largest value while none shows.</summary>
     public static float SubtitleTop { get; set; } = float.MaxValue;
 
-    /// <summary>Bottom edge, in pixels, of the controls panel when it was last drawn; 0 while hidden.</summary>
-    public static float ControlsPanelBottom { get; set; }
+    /// <summary>Width and height, in pixels, of the controls panel when it was last drawn; 0 while hidden.</summary>
+    public static Vector2 ControlsPanelSize { get; set; }
+
+    /// <summary>Right and bottom edges, in pixels, of the script panel drawn this frame; 0 while hidden.</summary>
+    public static Vector2 ScriptPanelEnd { get; set; }
 
     /// <summary>The scale of the overlays for a window <paramref name="height"/> pixels high.</summary>
     public static float Scale(float height) => Math.Clamp(height / ReferenceHeight, 0.5f, 4f);

@@ -12,8 +12,9 @@ namespace Ombrel.Desktop;
 /// The script debug panel, switched on and off with F3: every running script machine with its active
 /// state, the last event it received and its variables, in the upper left corner. The text is made again
 /// only when a machine starts or stops or a snapshot reports a change, so steady frames allocate nothing.
-/// The panel is sized to the window (<see cref="OverlayLayout"/>), goes below the controls panel when that
-/// shows, and ends above the subtitles and the key hints; lines that do not fit are cut, with the count of those left out.
+/// The panel is sized to the window (<see cref="OverlayLayout"/>) and ends above the subtitles and the key
+/// hints (and, in a narrow window, above the controls panel, which then goes below it); lines that do not fit
+/// are cut, with the count of those left out.
 /// </summary>
 internal sealed class ScriptDebugOverlay
 {
@@ -57,7 +58,10 @@ internal sealed class ScriptDebugOverlay
             m_Dirty = true;
         }
         if (!Visible)
+        {
+            OverlayLayout.ScriptPanelEnd = Vector2.Zero;
             return;
+        }
         Refresh();
         float screenHeight = Raylib.GetScreenHeight();
         float size = OverlayLayout.Text(BaseTextSize, screenHeight);
@@ -65,9 +69,14 @@ internal sealed class ScriptDebugOverlay
         float pad = OverlayLayout.Pixels(8f, screenHeight);
         float line = size + OverlayLayout.Pixels(2f, screenHeight);
         float left = margin;
-        float top = OverlayLayout.ControlsPanelBottom > 0f ? OverlayLayout.ControlsPanelBottom + margin * 0.5f : margin;
-        float width = MathF.Min(OverlayLayout.Pixels(BaseWidth, screenHeight) * MathF.Max(1f, size / (BaseTextSize * OverlayLayout.Scale(screenHeight))), Raylib.GetScreenWidth() - 2f * margin);
+        float top = margin;
+        float screenWidth = Raylib.GetScreenWidth();
+        float width = MathF.Min(OverlayLayout.Pixels(BaseWidth, screenHeight) * MathF.Max(1f, size / (BaseTextSize * OverlayLayout.Scale(screenHeight))), screenWidth - 2f * margin);
         float bottom = MathF.Min(MathF.Min(OverlayLayout.HintsTop, OverlayLayout.SubtitleTop), screenHeight) - margin * 0.5f;
+        var controls = OverlayLayout.ControlsPanelSize;
+        // Too narrow for the controls panel beside this one: it goes below, so leave it its height.
+        if (controls.Y > 0f && left + width + margin * 0.5f + controls.X > screenWidth - margin)
+            bottom -= controls.Y + margin * 0.5f;
         int fit = Math.Max(1, (int)((bottom - top - 2f * pad) / line));
         int shown = Math.Min(m_Lines.Count, fit);
         bool cut = shown < m_Lines.Count;
@@ -84,6 +93,7 @@ internal sealed class ScriptDebugOverlay
         if (cut)
             Raylib.DrawTextEx(font, MoreText(m_Lines.Count - shown), new Vector2(left + pad, top + pad + shown * line), size, 1f, s_Title);
         Raylib.EndScissorMode();
+        OverlayLayout.ScriptPanelEnd = new Vector2(box.X + box.Width, box.Y + box.Height);
     }
 
     private string MoreText(int hidden)
