@@ -146,6 +146,19 @@ public sealed class PauseContentTests : IDisposable
     }
 
     [Fact]
+    public void Back_waits_while_a_move_holds_the_screen_black()
+    {
+        var table = m_Host.Scenes.FindByPath("Player/Waypoints/Table")!.GetComponent<Ombrel.WaypointSystem.Waypoint>()!;
+        table.OnSelect();
+        Run(0.3f);
+        Back();
+        Assert.False(Shown, "the pause screen opened under the black of a move");
+        Run(1.5f);
+        Back();
+        Assert.True(Shown);
+    }
+
+    [Fact]
     public void Quit_asks_the_engine_to_quit()
     {
         Back();
