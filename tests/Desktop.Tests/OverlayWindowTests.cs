@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The window's own overlays follow the window's size: the key-hint line is taller in a large
-/// window and still of readable height in a small one, and F2 hides it.</summary>
+/// window and still of readable height in a small one, and F2 hides it. The reticle rings a running gaze
+/// countdown, and a connected controller shows its beam.</summary>
 public sealed class OverlayWindowTests : IDisposable
 {
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-overlay-test-" + Guid.NewGuid().ToString("N")[..12]);
@@ -69,4 +70,49 @@ public sealed class OverlayWindowTests : IDisposable
         Assert.True(large >= middle * 13 / 10, $"hint letters {large} px high at 1920x1080 against {middle} px at 1280x720");
         Assert.True(hidden == 0, $"hint letters {hidden} px high after F2");
     }
+
+    [Fact]
+    public void The_gaze_countdown_rings_the_reticle_and_the_connected_controller_shows_its_beam()
+    {
+        string script = Path.Combine(m_Folder, "gaze.txt");
+        // The controller in the right hand; after the act begins, the head turns to the table's marker and rests there.
+        File.WriteAllText(script, "0.0 controller right\n3.0 look 11 21\n");
+        string shot = Path.Combine(m_Folder, "gaze.png");
+        var result = DesktopProcess.RunUnderXvfb("--state", "Act1", "--frames", "78", "--fixed-dt", "0.05", "--press", "Enter@3",
+            "--input", script, "--screenshot", shot, "--data-dir", Path.Combine(m_Folder, "gaze"));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = PngImage.Read(shot);
+        int cx = image.Width / 2, cy = image.Height / 2;
+
+        // White on the ring's circle, about 16 px from the centre: the part of the countdown that has run.
+        int ring = 0;
+        for (int a = 0; a < 360; a += 3)
+        {
+            int x = cx + (int)MathF.Round(16f * MathF.Cos(a * MathF.PI / 180f));
+            int y = cy + (int)MathF.Round(16f * MathF.Sin(a * MathF.PI / 180f));
+            if (IsWhite(image.Rgb(x, y)))
+                ring++;
+        }
+        Assert.True(ring >= 20, $"only {ring} of 120 points on the countdown ring are lit");
+
+        // Pale blue along the line from the lower right (the right hand) to the centre.
+        int beam = 0;
+        for (int k = 1; k < 10; k++)
+        {
+            float t = k / 10f;
+            int x = (int)(cx + (image.Width * 0.8f - cx) * t), y = (int)(cy + (image.Height * 1.02f - cy) * t);
+            for (int d = -2; d <= 2; d++)
+            {
+                int rgb = image.Rgb(x + d, Math.Min(y, image.Height - 1));
+                if ((rgb & 0xFF) > 180 && (rgb & 0xFF) > (rgb >> 16) + 15)
+                {
+                    beam++;
+                    break;
+                }
+            }
+        }
+        Assert.True(beam >= 7, $"the controller's beam shows at only {beam} of 9 points");
+    }
+
+    private static bool IsWhite(int rgb) => (rgb >> 16) > 200 && ((rgb >> 8) & 0xFF) > 200 && (rgb & 0xFF) > 190;
 }
