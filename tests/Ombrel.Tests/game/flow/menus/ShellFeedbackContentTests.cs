@@ -5,7 +5,8 @@ using Ombrel.WaypointSystem;
 
 namespace Ombrel.Tests.Game.Flow.Menus;
 
-/// <summary>Feedback in the real content: "Loading" is never drawn over the title card, the card names the act,
+/// <summary>Feedback in the real content: "Loading" is never drawn over the title card, the card names the act, Back
+/// leaves the credits and stops a rewind,
 /// and a waypoint's gaze selection reports its countdown for the reticle.</summary>
 public sealed class ShellFeedbackContentTests
 {
@@ -53,6 +54,46 @@ public sealed class ShellFeedbackContentTests
                     Overlaps++;
             }
         }
+    }
+
+    [Fact]
+    public void Back_leaves_the_credits_and_stops_a_rewind()
+    {
+        var device = new Engine.Headset.ScriptedHeadsetDevice();
+        using var host = GameHosts.Start("Menu", beforeStart: h => Engine.Headset.Headset.For(h).Device = device);
+        float time = 0f;
+        void Run(float seconds)
+        {
+            for (float t = 0; t < seconds - 1e-4f; t += kFrame)
+            {
+                host.Step(kFrame);
+                time += kFrame;
+            }
+        }
+        void Back()
+        {
+            device.Press(time + 0.01f, Engine.Headset.HeadsetButton.Back).Release(time + kFrame + 0.01f, Engine.Headset.HeadsetButton.Back);
+            Run(0.3f);
+        }
+        string? State() => host.Scenes.FindFirstObjectOfType<GameManager>()!.GetCurrentState()?.Name;
+        var keyboard = Engine.Input.Keyboard.For(host);
+        Run(1f);
+
+        // Holding Q shows the rewind gauge; Back stops it before the tape is erased.
+        keyboard.KeyDown(Engine.Input.Key.Q);
+        Run(0.5f);
+        Assert.NotNull(host.Scenes.FindByPath("Menu/Rewind"));
+        Back();
+        Assert.Null(host.Scenes.FindByPath("Menu/Rewind"));
+        keyboard.KeyUp(Engine.Input.Key.Q);
+        Run(0.2f);
+
+        BlackboardManager.Instance!.Invoke(BlackboardKeys.EVT_Credits);
+        Run(1f);
+        Assert.Equal("Credits", State());
+        Back();
+        Run(1f);
+        Assert.Equal("Menu", State());
     }
 
     [Fact]
