@@ -122,6 +122,8 @@ internal sealed class DesktopApp
             DataFolder = dataFolder,
             DateSource = static () => DateTime.UtcNow,
             LogFileName = LogFileName,
+            // The log's first line carries the version the menu shows.
+            ApplicationVersion = Ombrel.ApplicationVersionText.ApplicationVersion,
             Scenes = content,
             Resources = content,
         });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Headset;
+using Engine.Input;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -58,9 +59,12 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
         // The controller points where the mouse points.
         state.ControllerRotation = head;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.H))
+        // Keys come through the engine keyboard, which carries the window's keys and the scripted ones
+        // (--press), so an unattended run presses the back button or swipes as a player would.
+        var keys = Engine.Input.Keyboard.For(m_Host);
+        if (keys.WasPressed(Key.H))
             state.ControllerConnected = !state.ControllerConnected;
-        if (Raylib.IsKeyPressed(KeyboardKey.J))
+        if (keys.WasPressed(Key.J))
             state.Handedness = state.Handedness == ControllerHandedness.Right ? ControllerHandedness.Left : ControllerHandedness.Right;
 
         bool click = m_Captured && !m_SwallowClick && Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -74,11 +78,11 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
         }
         state.SetHeld(HeadsetButton.Trigger, click);
         state.SetHeld(HeadsetButton.TouchpadClick, click);
-        state.SetHeld(HeadsetButton.Back, Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.Backspace));
+        state.SetHeld(HeadsetButton.Back, keys.IsHeld(Key.Escape) || keys.IsHeld(Key.Backspace));
 
-        UpdateSwipe(state, click);
+        UpdateSwipe(state, keys, click);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.R))
+        if (keys.WasPressed(Key.R))
             m_Headset.Recenter();
     }
 
@@ -91,18 +95,18 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
         m_Captured = false;
     }
 
-    private void UpdateSwipe(HeadsetDeviceState state, bool click)
+    private void UpdateSwipe(HeadsetDeviceState state, Engine.Input.Keyboard keys, bool click)
     {
         if (m_SwipeFrame == 0)
         {
             var direction = Vector2.Zero;
-            if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D))
+            if (keys.WasPressed(Key.Right) || keys.WasPressed(Key.D))
                 direction = Vector2.UnitX;
-            else if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A))
+            else if (keys.WasPressed(Key.Left) || keys.WasPressed(Key.A))
                 direction = -Vector2.UnitX;
-            else if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W))
+            else if (keys.WasPressed(Key.Up) || keys.WasPressed(Key.W))
                 direction = Vector2.UnitY;
-            else if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S))
+            else if (keys.WasPressed(Key.Down) || keys.WasPressed(Key.S))
                 direction = -Vector2.UnitY;
             if (direction != Vector2.Zero)
             {

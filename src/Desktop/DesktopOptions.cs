@@ -29,15 +29,26 @@ public sealed class DesktopOptions
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
         "  --look N               Press the look key (C) N times (0-9), at frames 10, 20, ...\n" +
-        "  --input FILE           Replay headset input from FILE (timed lines) instead of the mouse and keyboard.\n" +
+        "  --input FILE           Replay headset input from FILE (timed lines, at most 1 MiB) instead of the\n" +
+        "                         mouse and keyboard.\n" +
         "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
         "  --send KEY[@FRAME]     Invoke the blackboard key KEY after frame FRAME (default 1); may be repeated.\n" +
-        "  --press KEY@FRAME      Press KEY at frame FRAME (from 1), as a tap; may be repeated (--press O@10).\n" +
+        "  --press KEY@FRAME[+FRAMES]\n" +
+        "                         Press KEY (a name: O, F3, Space, Enter, Escape, Digit1 for the key 1...) at\n" +
+        "                         frame FRAME (from 1), as a tap, or held down for FRAMES frames; may be repeated\n" +
+        "                         (--press O@10 --press Q@20+50).\n" +
         "\n" +
-        "Controls: mouse to look around (click to capture the mouse again), click for the trigger, arrow keys\n" +
-        "or WASD to swipe, Esc or Backspace for the back button, F1 controls panel, F3 script debug panel,\n" +
-        "N navigation areas (where characters can walk),\n" +
-        "F10 to quit.\n";
+        "Input file lines (--input): SECONDS look PITCH YAW | point PITCH YAW | touch X Y | lift | press BUTTON |\n" +
+        "release BUTTON | tap BUTTON (touch, click, trigger, back) | controller right|left|off. Without a\n" +
+        "controller, tap touch is the action (a click).\n" +
+        "\n" +
+        "Controls: mouse to look around (click to capture the mouse again); click for the trigger; rest the gaze\n" +
+        "on a place's marker to walk there (the ring around the reticle counts down), or click it; arrow keys or\n" +
+        "WASD to swipe; Esc or Backspace for the back button (in an act: the pause screen); H hand controller,\n" +
+        "J its hand, R recenter; F1 controls panel, F2 key hints, F3 script debug panel, F4 frame rate,\n" +
+        "N navigation areas (where characters can walk);\n" +
+        "F10 to quit. The scenes add their own keys to the hint line (1/2 tapes, Q/E rewind, K credits, C look,\n" +
+        "V voice line, L language, O door).\n";
 
     /// <summary>Whether --help was given.</summary>
     public bool ShowHelp { get; private set; }

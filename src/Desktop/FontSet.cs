@@ -13,8 +13,9 @@ internal sealed class FontSet : IDisposable
     /// <summary>The font file, relative to content/fonts.</summary>
     public const string FileName = "DejaVuSans.ttf";
 
-    /// <summary>Pixel size of the screen font.</summary>
-    public const int ScreenSize = 20;
+    /// <summary>Pixel size the screen font is rasterised at; overlays draw it at the size the window's height asks
+    /// (see <see cref="OverlayLayout"/>) and the head-up display at its own sizes, up to a title card's large letters.</summary>
+    public const int ScreenSize = 96;
 
     /// <summary>Pixel size the world font is rasterised at (text is scaled from it).</summary>
     public const int WorldSize = 64;
@@ -38,7 +39,13 @@ internal sealed class FontSet : IDisposable
             World = Raylib.GetFontDefault();
             return;
         }
-        Raylib.SetTextureFilter(Screen.Texture, TextureFilter.Bilinear);
+        // Both atlases are drawn scaled: mipmaps keep small sizes smooth.
+        var screenAtlas = Screen.Texture;
+        Raylib.GenTextureMipmaps(ref screenAtlas);
+        Raylib.SetTextureFilter(screenAtlas, TextureFilter.Trilinear);
+        var screen = Screen;
+        screen.Texture = screenAtlas;
+        Screen = screen;
         // World text is seen from far and near: mipmaps keep small text smooth.
         var atlas = World.Texture;
         Raylib.GenTextureMipmaps(ref atlas);
@@ -49,10 +56,10 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>The font for the screen overlay.</summary>
-    public Font Screen { get; }
+    public Font Screen { get; private set; }
 
     /// <summary>The font for text in the scene.</summary>
-    public Font World { get; }
+    public Font World { get; private set; }
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A and typographic punctuation.</summary>
     public static int[] Codepoints()

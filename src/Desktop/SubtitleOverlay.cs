@@ -16,8 +16,11 @@ namespace Ombrel.Desktop;
 /// </summary>
 internal sealed class SubtitleOverlay : IFrameStep, IDisposable
 {
-    /// <summary>Pixel size of the subtitle font.</summary>
+    /// <summary>Pixel size of the subtitle text at the reference height (<see cref="OverlayLayout"/>).</summary>
     public const int FontSize = 30;
+
+    /// <summary>Pixel size the subtitle font is rasterised at; it is drawn scaled down (or up) from it.</summary>
+    public const int AtlasSize = 64;
 
     /// <summary>Seconds the language code stays after a change.</summary>
     public const float LanguageNoticeSeconds = 2.5f;
@@ -25,7 +28,7 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
     private static readonly Color s_Text = new(245, 240, 225, 255);
     private static readonly Color s_Band = new(0, 0, 0, 160);
 
-    private readonly Font m_Font;
+    private Font m_Font;
     private readonly bool m_OwnFont;
     private readonly StringBuilder m_Wrap = new();
     private readonly LocalizationManager? m_Texts;
@@ -34,6 +37,8 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
     private int m_Version = -1;
     private int m_Width = -1;
     private Vector2 m_Size;
+    private float m_Size0 = -1f;
+    private float m_Top;
     private string m_Language = string.Empty;
     private double m_LanguageUntil = -1d;
 
@@ -44,7 +49,7 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
         if (File.Exists(path))
         {
             int[] codepoints = FontSet.Codepoints();
-            m_Font = Raylib.LoadFontEx(path, FontSize, codepoints, codepoints.Length);
+            m_Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             m_OwnFont = Raylib.IsFontValid(m_Font);
         }
         if (!m_OwnFont)
@@ -54,7 +59,11 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
         }
         else
         {
-            Raylib.SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
+            // Drawn at the window's size from a larger atlas: mipmaps keep small sizes smooth.
+            var atlas = m_Font.Texture;
+            Raylib.GenTextureMipmaps(ref atlas);
+            Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
+            m_Font.Texture = atlas;
         }
         m_Texts = LocalizationManager.For(host);
         m_Texts.LanguageChanged += OnLanguageChanged;
@@ -78,30 +87,44 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        float size = OverlayLayout.Text(FontSize, height);
+        float pad = OverlayLayout.Pixels(12f, height);
         var subtitle = SubtitleText.For(host);
         if (subtitle.Visible && subtitle.Text.Length > 0)
         {
-            if (subtitle.Version != m_Version || width != m_Width)
+            if (subtitle.Version != m_Version || width != m_Width || size != m_Size0)
             {
                 m_Version = subtitle.Version;
                 m_Width = width;
-                m_Lines = Wrap(subtitle.Text, width * 0.8f);
-                m_Size = Raylib.MeasureTextEx(m_Font, m_Lines, FontSize, 1f);
+                m_Size0 = size;
+                m_Lines = Wrap(subtitle.Text, width * 0.8f, size);
+                m_Size = Raylib.MeasureTextEx(m_Font, m_Lines, size, 1f);
             }
-            // Above the controls line at the bottom of the screen.
-            var position = new Vector2((width - m_Size.X) * 0.5f, height - m_Size.Y - 64f);
-            Raylib.DrawRectangle((int)position.X - 14, (int)position.Y - 8, (int)m_Size.X + 28, (int)m_Size.Y + 16, s_Band);
-            Raylib.DrawTextEx(m_Font, m_Lines, position, FontSize, 1f, s_Text);
+            // Above the key hints at the bottom of the screen (or the bottom edge when they are hidden).
+            float above = MathF.Min(OverlayLayout.HintsTop, height) - OverlayLayout.Margin(height);
+            var position = new Vector2((width - m_Size.X) * 0.5f, above - m_Size.Y - pad * 0.7f);
+            Raylib.DrawRectangle((int)(position.X - pad), (int)(position.Y - pad * 0.6f), (int)(m_Size.X + 2f * pad), (int)(m_Size.Y + 1.2f * pad), s_Band);
+            Raylib.DrawTextEx(m_Font, m_Lines, position, size, 1f, s_Text);
+            m_Top = position.Y - pad * 0.6f;
+            OverlayLayout.SubtitleTop = m_Top;
+        }
+        else
+        {
+            OverlayLayout.SubtitleTop = float.MaxValue;
         }
         if (host.Clock.UnscaledTimeAsDouble < m_LanguageUntil)
         {
-            var size = Raylib.MeasureTextEx(m_Font, m_Language, FontSize * 0.7f, 1f);
-            Raylib.DrawTextEx(m_Font, m_Language, new Vector2(width - size.X - 16f, 14f), FontSize * 0.7f, 1f, s_Text);
+            float small = OverlayLayout.Text(FontSize * 0.7f, height);
+            var notice = Raylib.MeasureTextEx(m_Font, m_Language, small, 1f);
+            Raylib.DrawTextEx(m_Font, m_Language, new Vector2(width - notice.X - OverlayLayout.Margin(height), OverlayLayout.Margin(height)), small, 1f, s_Text);
         }
     }
 
+    /// <summary>Top edge in pixels of the subtitle band drawn last, for tests.</summary>
+    public float DrawnTop => m_Top;
+
     // Breaks lines at spaces so that none is wider than maxWidth; existing line breaks stay.
-    private string Wrap(string text, float maxWidth)
+    private string Wrap(string text, float maxWidth, float size)
     {
         m_Wrap.Clear();
         foreach (var paragraph in text.Split('\n'))
@@ -114,7 +137,7 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
                 if (m_Wrap.Length > lineStart)
                 {
                     string candidate = m_Wrap.ToString(lineStart, m_Wrap.Length - lineStart) + " " + word;
-                    if (Raylib.MeasureTextEx(m_Font, candidate, FontSize, 1f).X > maxWidth)
+                    if (Raylib.MeasureTextEx(m_Font, candidate, size, 1f).X > maxWidth)
                     {
                         m_Wrap.Append('\n');
                         lineStart = m_Wrap.Length;

@@ -61,7 +61,11 @@ internal static class DesktopProcess
     public static Result RunUnderXvfb(params string[] args) => RunUnderXvfb(null, args);
 
     /// <summary>Runs the program under a fresh virtual X display with extra environment variables.</summary>
-    public static Result RunUnderXvfb(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static Result RunUnderXvfb(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunUnderXvfbScreen(XvfbScreen, environment, args);
+
+    /// <summary>Runs the program under a fresh virtual X display of the given screen (<c>-screen 0 WxHxD</c>).</summary>
+    public static Result RunUnderXvfbScreen(string screen, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run");
         if (environment is not null)
@@ -71,7 +75,7 @@ internal static class DesktopProcess
         }
         start.ArgumentList.Add("-a");
         start.ArgumentList.Add("-s");
-        start.ArgumentList.Add(XvfbScreen);
+        start.ArgumentList.Add(screen);
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args)

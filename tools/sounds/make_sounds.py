@@ -288,10 +288,61 @@ def make_effects():
     group("LightFluorLoop", [variation(encode(hum, "amb/LightFluorLoop.ogg"))], loop=True, volume=0.35, min_distance=0.5, max_distance=6.0)
 
 
+def creak(seconds=1.3):
+    """A door turning on a dry hinge: a rough, stick-slip tone wandering down in pitch."""
+    rnd, out, phase = random.Random(71), [], 0.0
+    for i in range(int(seconds * RATE)):
+        t = i / RATE
+        freq = 260 - 90 * (t / seconds) + 35 * math.sin(2 * math.pi * 3.1 * t) + 20 * math.sin(2 * math.pi * 7.3 * t)
+        phase += 2 * math.pi * freq / RATE
+        # Stick-slip: a sawtooth whose bursts come and go with the hinge's grip.
+        saw = 2.0 * (phase / (2 * math.pi) % 1.0) - 1.0
+        grip = 0.5 + 0.5 * math.sin(2 * math.pi * 11 * t + 2 * math.sin(2 * math.pi * 2.3 * t))
+        s = 0.5 * saw * grip + 0.15 * rnd.uniform(-1, 1) * grip
+        out.append(s * envelope(t, 0.06, 0.9))
+    return fade_edges(one_pole(out, 2500), 0.02)
+
+
+def whoosh(seconds=0.9):
+    """Air rushing past: noise through a filter that opens and closes, swelling to the middle."""
+    rnd, out, y = random.Random(73), [], 0.0
+    for i in range(int(seconds * RATE)):
+        t = i / RATE
+        shape = math.sin(math.pi * t / seconds) ** 2
+        cutoff = 300 + 2200 * shape
+        a = 1.0 - math.exp(-2.0 * math.pi * cutoff / RATE)
+        y += a * (rnd.uniform(-1, 1) - y)
+        out.append(y * shape)
+    return fade_edges(out, 0.01)
+
+
+def sting(seconds=3.0):
+    """The title card's sting: a deep hit under a cluster of close, beating tones that die away."""
+    out = boom(seconds)
+    for i in range(len(out)):
+        t = i / RATE
+        cluster = sum(math.sin(2 * math.pi * f * t) for f in (311.1, 329.6, 349.2, 466.2)) / 4
+        out[i] = 0.6 * out[i] + 0.5 * cluster * envelope(t, 0.02, 1.1)
+    return fade_edges(out, 0.01)
+
+
+def make_shell_sounds():
+    """The front end's and the moves' sounds: the menu's ambience, hover and choice, the door's creak, the
+    whoosh of a move between places and the title card's sting."""
+    menu = loop_drone(6.0, [(6 * 46, 0.3, 0.4), (6 * 69, 0.15, 0.2), (6 * 92, 0.08, 0.7)], 0.5, 600, 61)
+    group("AMB_MenuLoop", [variation(encode(menu, "amb/AMB_MenuLoop.ogg"))], loop=True, volume=0.45, spatial=0.0)
+    group("UI_MenuHover", [variation(encode(clack(0.12, 900, 0.002, 63), "sfx/UI_MenuHover.ogg"))], volume=0.5, spatial=0.0)
+    group("UI_MenuChoose", [variation(encode(clack(0.45, 160, 0.006, 65, 0.09), "sfx/UI_MenuChoose.ogg"))], volume=0.9, spatial=0.0)
+    group("INT_DoorCreak", [variation(encode(creak(), "sfx/INT_DoorCreak.ogg"))], volume=0.8, min_distance=1.0, max_distance=12.0)
+    group("Transition01", [variation(encode(whoosh(), "sfx/Transition01.ogg"))], volume=0.7, spatial=0.0)
+    group("POS_TitleSting", [variation(encode(sting(), "sfx/POS_TitleSting.ogg"))], spatial=0.0)
+
+
 if __name__ == "__main__":
     for tool in ("oggenc", "espeak-ng"):
         if subprocess.run(["which", tool], capture_output=True).returncode != 0:
             sys.exit("%s is missing: apt-get install -y espeak-ng vorbis-tools" % tool)
     make_effects()
+    make_shell_sounds()
     make_voices()
     print("sounds written below", os.path.relpath(AUDIO, ROOT))

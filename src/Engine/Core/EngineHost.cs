@@ -60,6 +60,8 @@ public sealed class EngineHost : IDisposable
         if (options.LogFileName is not null)
             Log.OpenFile(System.IO.Path.Combine(DataPath, options.LogFileName));
         Clock = new FrameClock();
+        Log.TimeSource = () => new LogStamp(Clock.TimeAsDouble, Clock.FrameCount);
+        Log.WriteRunHeader(DateSource(), options.ApplicationName, options.ApplicationVersion ?? EngineInfo.EntryVersion());
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Destroyer = new Destroyer(this);

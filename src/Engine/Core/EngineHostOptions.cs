@@ -21,4 +21,10 @@ public sealed class EngineHostOptions
 
     /// <summary>File name of the engine log inside the data folder; null keeps the log off disk.</summary>
     public string? LogFileName { get; set; }
+
+    /// <summary>The application's name on the log's first line.</summary>
+    public string ApplicationName { get; set; } = "Ombrel";
+
+    /// <summary>The application's version on the log's first line; the entry assembly's when not set.</summary>
+    public string? ApplicationVersion { get; set; }
 }

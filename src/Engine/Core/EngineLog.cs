@@ -26,6 +26,9 @@ public sealed class EngineLog : IDisposable
     /// <inheritdoc cref="WarningCount"/>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>The game time and frame a line is stamped with (the host's clock); none stamps no time.</summary>
+    public Func<LogStamp>? TimeSource { get; set; }
+
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public event Action<LogLevel, string>? MessageLogged;
 
@@ -50,6 +53,16 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    /// <summary>Writes the line that opens a run in the log file: the date (UTC) and the version. Not
+    /// counted as a message and not raised to listeners.</summary>
+    public void WriteRunHeader(DateTime utcDate, string application, string version)
+    {
+        string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"=== {application} {version} started {utcDate.ToUniversalTime():yyyy-MM-dd HH:mm:ss} UTC ===");
+        lock (m_Gate)
+            m_File?.WriteLine(line);
+    }
+
     /// <summary>Logs a warning.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -71,7 +84,9 @@ public sealed class EngineLog : IDisposable
             case LogLevel.Error: ErrorCount++; break;
             default: ExceptionCount++; break;
         }
-        string line = $"[{LevelName(level)}] {message}";
+        string line = TimeSource is { } clock
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{clock().Time:0.000} s, frame {clock().Frame}] [{LevelName(level)}] {message}")
+            : $"[{LevelName(level)}] {message}";
         lock (m_Gate)
         {
             if (WriteToConsole)

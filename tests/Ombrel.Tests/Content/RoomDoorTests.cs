@@ -34,6 +34,38 @@ public sealed class RoomDoorTests
         Assert.Empty(run.Problems);
     }
 
+    [Fact]
+    public void A_click_on_the_door_opens_it_with_a_creak_and_the_gaze_brightens_it_and_the_wall_notes()
+    {
+        using var run = new ActOneRun();
+        var host = run.Host;
+        var panel = host.Scenes.FindByPath("Scripts/West Door/Hinge/Panel")!;
+        var machine = host.Scenes.FindByPath("Scripts/West Door/Door Script")!.GetComponent<ScriptMachine>()!;
+        var sounds = Engine.SoundGroups.SoundGroupManager.For(host);
+        Assert.False(sounds.IsPlaying("INT_DoorCreak"));
+
+        // What the pointer does on a click: the door's interactable raises its event.
+        panel.GetComponent<InteractableBase>()!.OnInteract();
+        host.Step(0.1f);
+        Assert.Equal("Opening", machine.ActiveStateName);
+        Assert.True(sounds.IsPlaying("INT_DoorCreak"), "the door does not creak");
+
+        foreach (string path in new[] { "Scripts/West Door/Hinge/Panel", "Room/Note/Sheet", "Room/Visit Card/Sheet" })
+        {
+            var target = host.Scenes.FindByPath(path)!;
+            var glow = target.GetComponent<LookHighlight>()!;
+            var renderer = target.GetComponent<MeshRenderer>()!;
+            var before = renderer.Material.m_EmissionColor;
+            Engine.EventSystems.IPointerEnterHandler enter = glow;
+            enter.OnPointerEnter(new Engine.EventSystems.PointerEventData(null));
+            Assert.True(renderer.Material.m_EmissionColor.r > before.r + 0.05f, path + " does not brighten");
+            Engine.EventSystems.IPointerExitHandler exit = glow;
+            exit.OnPointerExit(new Engine.EventSystems.PointerEventData(null));
+            Assert.Equal(before, renderer.Material.m_EmissionColor);
+        }
+        Assert.Empty(run.Problems);
+    }
+
     private static void Press(EngineHost host)
     {
         var keyboard = Keyboard.For(host);

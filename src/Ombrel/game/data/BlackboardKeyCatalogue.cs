@@ -96,6 +96,9 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_RewindStop, null),
         new(BlackboardKeys.EVT_RewindDone, null),
         new(BlackboardKeys.EVT_Credits, null),
+        new(BlackboardKeys.EVT_PauseResume, null),
+        new(BlackboardKeys.EVT_PauseToMenu, null),
+        new(BlackboardKeys.EVT_PauseQuit, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -265,4 +265,13 @@ public static class BlackboardKeys
 
     /// <summary>Desktop key K: the menu shows the credits; in the credits, back to the menu.</summary>
     public const string EVT_Credits = "EVT_Credits";
+
+    /// <summary>The pause screen's "resume" entry was chosen.</summary>
+    public const string EVT_PauseResume = "EVT_PauseResume";
+
+    /// <summary>The pause screen's "back to the menu" entry was chosen.</summary>
+    public const string EVT_PauseToMenu = "EVT_PauseToMenu";
+
+    /// <summary>The pause screen's "quit" entry was chosen.</summary>
+    public const string EVT_PauseQuit = "EVT_PauseQuit";
 }

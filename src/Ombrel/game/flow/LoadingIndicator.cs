@@ -6,7 +6,8 @@ namespace Ombrel;
 /// <summary>
 /// The screen text of a load: the loading state creates it from its template when a load begins and destroys it
 /// when the load is done, so it shows exactly while scenes load. Its dots step in unscaled time, so it moves
-/// even while the game is paused.
+/// even while the game is paused. It is never drawn over an act's title card: while a card is up (the load from
+/// the card into its act, or the card's own scene coming in), the card alone says what comes next.
 /// </summary>
 public class LoadingIndicator : Behaviour
 {
@@ -21,6 +22,7 @@ public class LoadingIndicator : Behaviour
 
     private string[] m_Frames = [];
     private float m_Elapsed;
+    private TitleCardTitle? m_Card;
 
     /// <summary>The text shown now.</summary>
     public string ShownText => m_Indicator != null ? m_Indicator.m_Text : string.Empty;
@@ -32,14 +34,29 @@ public class LoadingIndicator : Behaviour
     protected override void OnEnable()
     {
         m_Elapsed = 0f;
+        m_Card = null;
         Show(0);
+        HideUnderCard();
     }
 
-    /// <summary>Steps the dots in unscaled time.</summary>
+    /// <summary>Steps the dots in unscaled time; gives way to a title card.</summary>
     protected override void Update()
     {
         m_Elapsed += Time.UnscaledDeltaTime;
         Show(m_StepSeconds > 0f ? (int)(m_Elapsed / m_StepSeconds) % m_Frames.Length : 0);
+        HideUnderCard();
+    }
+
+    /// <summary>Whether a title card is up, so the indicator is not drawn.</summary>
+    public bool HiddenByTitleCard => m_Card != null && m_Card.GameObject.ActiveInHierarchy && m_Card.Enabled;
+
+    private void HideUnderCard()
+    {
+        // Looked for until found: a load lasts a few frames, and the card's scene may come in during it.
+        if (m_Card == null)
+            m_Card = GameObject.Host.Scenes.FindFirstObjectOfType<TitleCardTitle>();
+        if (m_Indicator != null)
+            m_Indicator.Enabled = !HiddenByTitleCard;
     }
 
     private void Show(int step)

@@ -97,18 +97,20 @@ public sealed class RoomWalkTests : IDisposable
         Assert.InRange(moveBegan - clicked, 0f, 3 * kFrame);
 
         Assert.Equal(PositionOf("Door Corner"), m_Rig.Position);
-        Assert.Equal(180f, Yaw(m_Rig.Rotation), 1);
+        // The rig takes the place's authored direction.
+        float arrival = Yaw(m_Host.Scenes.FindByPath("Player/Waypoints/Door Corner")!.Transform.Rotation);
+        Assert.Equal(arrival, Yaw(m_Rig.Rotation), 1);
         Assert.Equal(0f, m_Fade.CurrentAlpha);
 
         m_Log.Add("swipes");
         float now = Time.UnscaledTime;
         device.Touch(now, new Vector2(0.4f, 0f)).Touch(now + 0.1f, new Vector2(-0.4f, 0f)).Lift(now + 0.2f);
         Run(1f);
-        Assert.Equal(135f, Yaw(m_Rig.Rotation), 1);
+        Assert.Equal(MathEx.Wrap360(arrival - 45f), Yaw(m_Rig.Rotation), 1);
         now = Time.UnscaledTime;
         device.Touch(now, new Vector2(-0.4f, 0f)).Touch(now + 0.1f, new Vector2(0.4f, 0f)).Lift(now + 0.2f);
         Run(1f);
-        Assert.Equal(180f, Yaw(m_Rig.Rotation), 1);
+        Assert.Equal(arrival, Yaw(m_Rig.Rotation), 1);
         Assert.Equal(PositionOf("Door Corner"), m_Rig.Position);
         Assert.Equal(0f, m_Fade.CurrentAlpha);
 

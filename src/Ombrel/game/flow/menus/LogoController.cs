@@ -101,6 +101,27 @@ public class LogoController : Behaviour
         Utils.SendBlackboardMessage(m_InitialState, true);
     }
 
+    /// <summary>
+    /// Ends the sequence at once: stops it, hides every screen and requests the initial state with its
+    /// title card, as the sequence's end does. Does nothing once the sequence has sent its request.
+    /// </summary>
+    public void Skip()
+    {
+        if (Finished)
+            return;
+        if (m_Routine is not null)
+            StopRoutine(m_Routine);
+        m_Routine = null;
+        DeactivateAll();
+        Finished = true;
+        if (m_InitialState == null)
+        {
+            global::Debug.LogError("[Logo Controller] No initial state to request.");
+            return;
+        }
+        Utils.SendBlackboardMessage(m_InitialState, true);
+    }
+
     /// <summary>One screen: a pause, its lettering, 4 s on view, then the tape sound and nothing shown.</summary>
     public IEnumerator ShowLogo(GameObject? logo)
     {

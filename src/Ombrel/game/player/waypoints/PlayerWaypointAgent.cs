@@ -35,14 +35,18 @@ public class PlayerWaypointAgent : WaypointAgent
             fadeControl = manager.GetValue(BlackboardKeys.HUD_BlackFadeControl) as FadeControlVariable;
     }
 
-    /// <summary>Update step: a swipe turns the player, unless a move is in progress.</summary>
+    /// <summary>Update step: a swipe turns the player, unless a move is in progress or the game is paused
+    /// (the pause screen takes the swipes to choose).</summary>
     protected override void Update()
     {
-        if (IsMoving)
+        if (IsMoving || IsGamePaused())
             return;
         if (TryReadTurn(out float degrees))
             SnapTurn(degrees);
     }
+
+    private static bool IsGamePaused() =>
+        Utils.TryGetBlackboardValue<VelkFramework.Blackboard.BoolVariable>(BlackboardKeys.SYS_GamePaused, out var paused, out _) && paused.m_Value;
 
     /// <summary>Continue step: first drops whatever the player holds back where it was last put, at once (the screen
     /// is black), then places the agent.</summary>

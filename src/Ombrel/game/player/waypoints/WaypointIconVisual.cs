@@ -39,6 +39,7 @@ public class WaypointIconVisual : WaypointVisualBase
     private static readonly bool s_ResetRegistered = RegisterReset();
     private static float s_TopRating;
     private static WaypointIconVisual? s_TopRated;
+    private static WaypointIconVisual? s_Selecting;
     private static Transform? s_MainCamera;
 
     /// <summary>Drives the icon's look.</summary>
@@ -101,6 +102,12 @@ public class WaypointIconVisual : WaypointVisualBase
     /// <summary>Whether a selection is in progress.</summary>
     public bool IsGazing => m_Gazing;
 
+    /// <summary>The icon whose gaze selection is running, or none: the reticle shows its countdown.</summary>
+    public static WaypointIconVisual? Selecting => s_Selecting;
+
+    /// <summary>How far the running gaze selection has come, from 0 (just begun) to 1 (about to move); 0 when none runs.</summary>
+    public float SelectionProgress => m_Gazing && m_SelectionTime > 0f ? Math.Clamp(1f - m_GazeTimer / m_SelectionTime, 0f, 1f) : 0f;
+
     /// <summary>Whether the icon is highlighted (won the last frame).</summary>
     public bool IsHighlighted => m_Highlighted;
 
@@ -155,6 +162,8 @@ public class WaypointIconVisual : WaypointVisualBase
     /// <summary>Destroyed step: gives up the top spot and stops the rating.</summary>
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(s_Selecting, this))
+            s_Selecting = null;
         if (ReferenceEquals(s_TopRated, this))
         {
             s_TopRated = null;
@@ -240,6 +249,8 @@ public class WaypointIconVisual : WaypointVisualBase
                     var callback = m_SelectionFinishedCallback;
                     m_SelectionFinishedCallback = null;
                     m_Gazing = false;
+                    if (ReferenceEquals(s_Selecting, this))
+                        s_Selecting = null;
                     callback?.Invoke();
                 }
                 // The completed selection may have hidden this icon (the move began); a hidden icon claims nothing.
@@ -282,6 +293,7 @@ public class WaypointIconVisual : WaypointVisualBase
         m_SelectionFinishedCallback = finish;
         m_Gazing = true;
         m_GazeTimer = m_SelectionTime;
+        s_Selecting = this;
     }
 
     /// <summary>Selection given up (only while the animator's object is active).</summary>
@@ -305,6 +317,8 @@ public class WaypointIconVisual : WaypointVisualBase
             m_Animator.SetBool(kSelectParameterHash, false);
         m_SelectionFinishedCallback = null;
         m_Gazing = false;
+        if (ReferenceEquals(s_Selecting, this))
+            s_Selecting = null;
     }
 
     private void OnForceLookAtPlayer(DataAsset? value) => FacePlayer(MainCamera);
@@ -352,6 +366,7 @@ public class WaypointIconVisual : WaypointVisualBase
             s_TopRated = null;
             s_TopRating = 0f;
             s_MainCamera = null;
+            s_Selecting = null;
         });
         return true;
     }
