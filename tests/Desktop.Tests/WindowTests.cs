@@ -64,7 +64,8 @@ public sealed class WindowTests : IDisposable
         var b = PngImage.Read(panel);
         // The panel's top rows (title and the first machine) lie in this box; the rest of the picture is the same scene.
         int inside = Differing(a, b, 12, 12, 472, 80);
-        int outside = Differing(a, b, 600, 300, 1200, 600);
+        // Away from the panel and from the controls panel, which moves below the script panel when both show.
+        int outside = Differing(a, b, 900, 300, 1200, 600);
         Assert.True(inside > 2000, $"Only {inside} pixels differ where the panel should be.");
         Assert.True(outside < 200, $"{outside} pixels differ away from the panel.");
     }
