@@ -132,6 +132,9 @@ public sealed class SoundGroupManager : IAudioUpdater
 
     private void PreloadState(SoundGroupState state)
     {
+        // A streaming group decodes as it plays; decoding it whole ahead of time is what it avoids.
+        if (state.Group.m_Streaming)
+            return;
         var variations = state.Group.m_Variations;
         for (int i = 0; i < variations.Count; i++)
         {
@@ -395,7 +398,7 @@ public sealed class SoundGroupManager : IAudioUpdater
         if (!state.ClipLoaded[index])
         {
             var variation = state.Group.m_Variations[index];
-            state.Clips[index] = variation.Clip ?? Clips.Load(variation.m_Clip);
+            state.Clips[index] = variation.Clip ?? (state.Group.m_Streaming ? Clips.LoadStreaming(variation.m_Clip) : Clips.Load(variation.m_Clip));
             state.ClipLoaded[index] = true;
             if (state.Clips[index] is null)
                 m_Host.Log.Warning($"[SoundGroups] Variation {index} ('{variation.DisplayName}') of sound group '{state.Group.GroupName}' has no playable clip.");
