@@ -6,6 +6,7 @@ using Engine.Tweening;
 using Ombrel;
 using Ombrel.Audio;
 using Ombrel.Blackboard;
+using VelkFramework.Blackboard;
 
 #pragma warning disable CA1050 // The playlist is authored in the global namespace.
 
