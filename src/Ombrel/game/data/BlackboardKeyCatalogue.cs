@@ -96,6 +96,10 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_RewindStop, null),
         new(BlackboardKeys.EVT_RewindDone, null),
         new(BlackboardKeys.EVT_Credits, null),
+        new(BlackboardKeys.EVT_RadioTune, null),
+        new(BlackboardKeys.EVT_RadioOff, null),
+        new(BlackboardKeys.EVT_RadioInverted, null),
+        new(BlackboardKeys.EVT_Labyrinth, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -265,4 +265,16 @@ public static class BlackboardKeys
 
     /// <summary>Desktop key K: the menu shows the credits; in the credits, back to the menu.</summary>
     public const string EVT_Credits = "EVT_Credits";
+
+    /// <summary>Desktop key B: the room's radio switches on, or on to its next station.</summary>
+    public const string EVT_RadioTune = "EVT_RadioTune";
+
+    /// <summary>Desktop key N: the room's radio switches off.</summary>
+    public const string EVT_RadioOff = "EVT_RadioOff";
+
+    /// <summary>Desktop key U: the radio plays its song again, backwards.</summary>
+    public const string EVT_RadioInverted = "EVT_RadioInverted";
+
+    /// <summary>Desktop key M: from the first room down into the labyrinth, and from the labyrinth back up.</summary>
+    public const string EVT_Labyrinth = "EVT_Labyrinth";
 }
