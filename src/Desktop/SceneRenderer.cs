@@ -106,6 +106,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             FovY = Math.Clamp(camera.m_FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        // The picture's shape, for the game's own view tests (sounds that play only out of view).
+        camera.Aspect = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Rlgl.GetFramebufferHeight());
         float near = MathF.Max(camera.m_NearClipPlane, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
         UploadSceneUniforms(world, position);

@@ -5,7 +5,8 @@ Everything is synthesised here (standard library only) or spoken by espeak-ng, t
 Ogg Vorbis files with oggenc, so the output can be rebuilt at any time and the same way:
 
     apt-get install -y espeak-ng vorbis-tools     # espeak-ng for voices, oggenc for encoding
-    python3 tools/sounds/make_sounds.py            # from the repository root
+    python3 tools/sounds/make_sounds.py            # from the repository root: every sound
+    python3 tools/sounds/make_sounds.py radio labyrinth   # only some sets (effects, shell, voices, radio, labyrinth)
 
 Writes:
   content/audio/sfx/*.ogg, content/audio/amb/*.ogg     effects and ambient loops (mono, 22.05 kHz)
@@ -13,6 +14,8 @@ Writes:
   content/resources/Sound/<Group>.json                 one sound-group asset per sound
   content/text/Voices.csv                              the lines' subtitles; the first one is timed by a
                                                        SubRip text whose cue times come from the spoken parts
+  content/audio/mus/*.ogg                              the radio's songs (streamed: their groups set m_Streaming)
+                                                       and the labyrinth's music
 Random numbers use fixed seeds, so a rerun makes the same samples (Ogg files may still differ in bytes
 between oggenc versions).
 """
@@ -195,9 +198,11 @@ def srt_time(seconds):
     return "%02d:%02d:%02d,%03d" % (ms // 3600000, ms // 60000 % 60, ms // 1000 % 60, ms % 1000)
 
 
-def group(name, variations, loop=False, volume=1.0, spatial=1.0, min_distance=1.0, max_distance=20.0, mode=None):
+def group(name, variations, loop=False, volume=1.0, spatial=1.0, min_distance=1.0, max_distance=20.0, mode=None, streaming=False):
     fields = {"m_Variations": variations, "m_Volume": volume, "m_Loop": loop, "m_SpatialBlend": spatial,
               "m_MinDistance": min_distance, "m_MaxDistance": max_distance}
+    if streaming:
+        fields["m_Streaming"] = True
     if mode:
         fields["m_VariationMode"] = mode
     os.makedirs(GROUPS, exist_ok=True)
@@ -336,13 +341,139 @@ def make_shell_sounds():
     group("INT_DoorCreak", [variation(encode(creak(), "sfx/INT_DoorCreak.ogg"))], volume=0.8, min_distance=1.0, max_distance=12.0)
     group("Transition01", [variation(encode(whoosh(), "sfx/Transition01.ogg"))], volume=0.7, spatial=0.0)
     group("POS_TitleSting", [variation(encode(sting(), "sfx/POS_TitleSting.ogg"))], spatial=0.0)
+def note_freq(semitones_from_a4):
+    return 440.0 * 2 ** (semitones_from_a4 / 12.0)
+
+
+def song(melody, bass, beat, seed, seconds, bright):
+    """A small radio tune: a plucked melody over a bass line and soft ticks, with a band-limited 'AM' colour."""
+    n, rnd = int(seconds * RATE), random.Random(seed)
+    out = [0.0] * n
+    step = beat / 2.0
+    t0 = 0.0
+    k = 0
+    while t0 < seconds:
+        for voice, line, amp, decay in ((0, melody, 0.32, 0.35), (1, bass, 0.4, 0.6)):
+            semi = line[k % len(line)]
+            if semi is None or (voice == 1 and k % 2):
+                continue
+            f = note_freq(semi)
+            start = int(t0 * RATE)
+            length = int(min(seconds - t0, decay * 4) * RATE)
+            for i in range(length):
+                t = i / RATE
+                e = envelope(t, 0.006, decay)
+                s = math.sin(2 * math.pi * f * t) + bright * 0.4 * math.sin(4 * math.pi * f * t) + 0.15 * math.sin(6 * math.pi * f * t)
+                if start + i < n:
+                    out[start + i] += amp * e * s
+        if k % 2 == 0:
+            start = int(t0 * RATE)
+            for i in range(int(0.03 * RATE)):
+                if start + i < n:
+                    out[start + i] += 0.12 * rnd.uniform(-1, 1) * math.exp(-i / (0.006 * RATE))
+        t0 += step
+        k += 1
+    hiss = one_pole([rnd.uniform(-1, 1) for _ in range(n)], 3000)
+    out = [o + 0.02 * h for o, h in zip(out, hiss)]
+    return fade_edges(one_pole(out, 3400), 0.4)
+
+
+def static(seconds, cutoff, warble, seed):
+    """Between stations: filtered noise with a slow fading whistle; a seamless loop."""
+    n, rnd = int(seconds * RATE), random.Random(seed)
+    raw = one_pole([rnd.uniform(-1, 1) for _ in range(n + n // 4)], cutoff)
+    tail = n // 4
+    loop = raw[:n]
+    for i in range(tail):
+        g = i / tail
+        loop[i] = raw[n + i] * (1 - g) + raw[i] * g
+    out = []
+    for i in range(n):
+        whistle = 0.06 * math.sin(2 * math.pi * (warble * seconds) / seconds * t * 1.0 + 3 * math.sin(2 * math.pi * t / seconds))
+        gate = 0.7 + 0.3 * math.sin(2 * math.pi * 4 * t / seconds)
+        out.append(3.0 * loop[i] * gate + whistle)
+    return out
+
+
+def tune(seconds=0.8):
+    """The dial turned: a whistle sliding through static."""
+    n, rnd, out, phase = int(seconds * RATE), random.Random(51), [], 0.0
+    noise = one_pole([rnd.uniform(-1, 1) for _ in range(n)], 4500)
+    for i in range(n):
+        f = 2400 - 1900 * (t / seconds) + 300 * math.sin(2 * math.pi * 9 * t)
+        phase += 2 * math.pi * f / RATE
+        s = 0.25 * math.sin(phase) + 2.2 * noise[i] * (0.6 + 0.4 * math.sin(2 * math.pi * 13 * t))
+        out.append(s)
+    return fade_edges(out, 0.05)
+
+
+def scurry(seconds=1.0):
+    """Many small legs on a hard floor: dense irregular ticks; a loop."""
+    n, rnd = int(seconds * RATE), random.Random(61)
+    out = [0.0] * n
+    for _ in range(int(seconds * 70)):
+        at = rnd.randrange(n)
+        f = rnd.uniform(2500, 5200)
+        amp = rnd.uniform(0.2, 0.6)
+        for i in range(int(0.008 * RATE)):
+            out[(at + i) % n] += amp * math.sin(2 * math.pi * f * i / RATE) * math.exp(-i / (0.0015 * RATE))
+    return out
+
+
+def drip(seconds=0.6):
+    """A drop falling into a puddle: a quick rising blip and a small splash."""
+    n, rnd, out = int(seconds * RATE), random.Random(71), []
+    for i in range(n):
+        f = 900 + 1400 * min(1.0, t / 0.05)
+        s = 0.6 * math.sin(2 * math.pi * f * t) * math.exp(-t / 0.04)
+        s += 0.15 * rnd.uniform(-1, 1) * math.exp(-t / 0.01)
+        out.append(s)
+    return fade_edges(one_pole(out, 6000), 0.003)
+
+
+def make_radio():
+    # Three songs, long enough to stream, two noise stations and the tuning whistle.
+    songs = [
+        ([0, 3, 7, 10, 7, 3, 5, None, 3, 0, -2, 0, None, 7, 5, 3], [-24, -24, -17, -17, -19, -19, -21, -21], 0.5, 81, 26.0, 1.0),
+        ([7, 5, 3, 2, 3, None, 7, 10, 12, 10, 7, 5, 3, None, 2, 3], [-21, -21, -16, -16, -23, -23, -18, -18], 0.45, 82, 24.0, 0.5),
+        ([-5, -2, 0, 3, 0, -2, -5, None, -7, -5, -2, 0, -2, None, -5, None], [-29, -29, -24, -24, -26, -26, -31, -31], 0.6, 83, 28.0, 0.8),
+    ]
+    for k, (melody, bass, beat, seed, seconds, bright) in enumerate(songs, 1):
+        name = "MUS_RadioSong%02d" % k
+        group(name, [variation(encode(song(melody, bass, beat, seed, seconds, bright), "mus/%s.ogg" % name, quality=0))],
+              volume=0.8, min_distance=1.0, max_distance=12.0, streaming=True)
+    group("AMB_RadioStatic01", [variation(encode(static(4.0, 2500, 900, 91), "amb/AMB_RadioStatic01.ogg"))],
+          loop=True, volume=0.35, max_distance=12.0)
+    group("AMB_RadioStatic02", [variation(encode(static(4.0, 1200, 430, 92), "amb/AMB_RadioStatic02.ogg"))],
+          loop=True, volume=0.35, max_distance=12.0)
+    group("INT_RadioTune", [variation(encode(tune(), "sfx/INT_RadioTune.ogg"))], volume=0.6, max_distance=12.0)
+
+
+def make_labyrinth():
+    group("POS_CockroachScurry", [variation(encode(scurry(), "sfx/POS_CockroachScurry.ogg"))],
+          loop=True, volume=0.5, min_distance=0.5, max_distance=6.0)
+    music = loop_drone(8.0, [(8 * 55, 0.3, 0.8), (8 * 65, 0.18, 0.4), (8 * 82, 0.12, 1.2), (8 * 147, 0.05, 0.3)], 0.15, 600, 101)
+    group("MUS_Labyrinth", [variation(encode(music, "mus/MUS_Labyrinth.ogg"))], loop=True, volume=0.7, spatial=0.0)
+    group("POS_LabyrinthDrip", [
+        variation(encode(drip(), "sfx/POS_LabyrinthDrip.ogg")),
+    ], volume=0.8, min_distance=0.5, max_distance=10.0)
+    with tempfile.TemporaryDirectory() as tmp:
+        wav = os.path.join(tmp, "w.wav")
+        subprocess.run(["espeak-ng", "-v", "en+whisper", "-s", "110", "-p", "20", "-w", wav, "behind you"], check=True)
+        encode_file(wav, os.path.join(AUDIO, "sfx", "POS_LabyrinthWhisper.ogg"), 1)
+    group("POS_LabyrinthWhisper", [variation("sfx/POS_LabyrinthWhisper.ogg")], volume=0.9, min_distance=0.5, max_distance=8.0)
+
+
+SETS = {"effects": lambda: make_effects(), "shell": make_shell_sounds, "voices": lambda: make_voices(), "radio": make_radio, "labyrinth": make_labyrinth}
 
 
 if __name__ == "__main__":
     for tool in ("oggenc", "espeak-ng"):
         if subprocess.run(["which", tool], capture_output=True).returncode != 0:
             sys.exit("%s is missing: apt-get install -y espeak-ng vorbis-tools" % tool)
-    make_effects()
-    make_shell_sounds()
-    make_voices()
+    chosen = sys.argv[1:] or list(SETS)
+    for name in chosen:
+        if name not in SETS:
+            sys.exit("unknown set %s; the sets are: %s" % (name, ", ".join(SETS)))
+        SETS[name]()
     print("sounds written below", os.path.relpath(AUDIO, ROOT))

@@ -14,6 +14,7 @@ public sealed class AudioClipLibrary
 {
     private readonly Dictionary<string, AudioClip?> m_Clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<AudioClip>> m_Decoding = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> m_Streams = new(StringComparer.Ordinal);
     private readonly EngineLog m_Log;
 
     /// <summary>Makes a library that reports problems to <paramref name="log"/>.</summary>
@@ -73,6 +74,34 @@ public sealed class AudioClipLibrary
         }
         // Remember failures too, so a broken file is reported once and not read every time it is played.
         m_Clips[key] = clip;
+        return clip;
+    }
+
+    /// <summary>The clip at <paramref name="path"/> opened for streaming (<see cref="AudioClipReader.OpenStreaming"/>):
+    /// only its headers are read, and each play decodes the file as it goes. A registered clip is given as it is;
+    /// a missing or unreadable file logs one error and gives null.</summary>
+    public AudioClip? LoadStreaming(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return null;
+        string key = Normalize(path);
+        if (m_Clips.TryGetValue(key, out var registered) && registered is not null)
+            return registered;
+        if (m_Streams.TryGetValue(key, out var known))
+            return known;
+        AudioClip? clip = null;
+        if (ResolveFile(key) is { } full)
+        {
+            try
+            {
+                clip = AudioClipReader.OpenStreaming(full);
+            }
+            catch (AudioClipFormatException ex)
+            {
+                m_Log.Error($"[Audio] {ex.Message}");
+            }
+        }
+        m_Streams[key] = clip;
         return clip;
     }
 

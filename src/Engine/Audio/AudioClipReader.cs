@@ -42,6 +42,56 @@ public static class AudioClipReader
         return Read(data, Path.GetFileNameWithoutExtension(path), path);
     }
 
+    /// <summary>
+    /// Opens the Ogg Vorbis file at <paramref name="path"/> as a streaming clip: only its headers are read now, and
+    /// each voice that plays it decodes the file as it goes (<see cref="AudioClipStream"/>). Any other file (WAV) is
+    /// decoded whole, as <see cref="ReadFile"/> does.
+    /// </summary>
+    /// <exception cref="AudioClipFormatException">The file is missing or not a readable WAV or Ogg Vorbis file.</exception>
+    public static AudioClip OpenStreaming(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = Path.GetFullPath(path);
+        Span<byte> magic = stackalloc byte[4];
+        int channels, rate;
+        long frames;
+        try
+        {
+            using var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, AudioClipStream.FileBufferBytes);
+            if (file.Length > MaxFileBytes)
+                throw new AudioClipFormatException(path, $"file is {file.Length} bytes, more than the {MaxFileBytes} allowed");
+            if (file.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual("OggS"u8))
+                return ReadFile(path);
+            file.Position = 0;
+            using var reader = new VorbisReader(file, closeOnDispose: false);
+            channels = reader.Channels;
+            rate = reader.SampleRate;
+            frames = reader.TotalSamples;
+        }
+        catch (AudioClipFormatException)
+        {
+            throw;
+        }
+        catch (FileNotFoundException ex)
+        {
+            throw new AudioClipFormatException(path, "file not found", ex);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new AudioClipFormatException(path, $"not a readable Ogg Vorbis stream ({ex.Message})", ex);
+        }
+        if (channels < 1 || channels > AudioClip.MaxChannels)
+            throw new AudioClipFormatException(path, $"{channels} channels; 1 to {AudioClip.MaxChannels} are read");
+        if (rate < AudioClip.MinSampleRate || rate > AudioClip.MaxSampleRate)
+            throw new AudioClipFormatException(path, $"sample rate {rate} Hz is outside {AudioClip.MinSampleRate}..{AudioClip.MaxSampleRate} Hz");
+        if (frames < 0 || frames * channels > int.MaxValue)
+            throw new AudioClipFormatException(path, $"states {frames} frames, which cannot be played");
+        long count = frames;
+        return AudioClip.CreateStreaming(Path.GetFileNameWithoutExtension(path),
+            () => new AudioClipStream(() => new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, AudioClipStream.FileBufferBytes), channels, count),
+            channels, rate, (int)frames);
+    }
+
     /// <summary>Decodes WAV or Ogg Vorbis bytes, recognised by their first bytes.</summary>
     /// <param name="data">The whole file.</param>
     /// <param name="name">The clip's name.</param>

@@ -29,6 +29,7 @@ public sealed class AudioMixer : IAudioDevice
         public AudioVoiceParameters Parameters;
         public float GainLeft, GainRight;
         public float FilterLeft, FilterRight;
+        public AudioClipStream? Stream;
     }
 
     /// <summary>Makes a mixer producing <paramref name="sampleRate"/> stereo frames per second.</summary>
@@ -66,6 +67,19 @@ public sealed class AudioMixer : IAudioDevice
         v.Fresh = true;
         v.Parameters = parameters;
         v.FilterLeft = v.FilterRight = 0f;
+        v.Stream = null;
+        if (clip.IsStreaming)
+        {
+            try
+            {
+                v.Stream = clip.OpenStream();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                // The file went away or broke since the clip was opened: the voice ends on its first mix.
+                v.Stream = null;
+            }
+        }
         double start = float.IsFinite(startTime) ? Math.Clamp(startTime * (double)clip.SampleRate, 0d, clip.FrameCount) : 0d;
         // A reversed voice started from the beginning plays from the last frame of the clip.
         v.Position = parameters.Pitch < 0f && start <= 0d ? Math.Max(0, clip.FrameCount - 1) : start;
@@ -150,11 +164,16 @@ public sealed class AudioMixer : IAudioDevice
     private bool MixVoice(Voice v, Span<float> output, int frames)
     {
         var clip = v.Clip;
-        var samples = clip.SampleArray;
+        var stream = v.Stream;
         int clipFrames = clip.FrameCount;
         int channels = clip.Channels;
-        if (clipFrames == 0)
+        if (clipFrames == 0 || (clip.IsStreaming && stream is null))
             return false;
+        // A decoded clip is one window over all its frames; a streaming one moves its window as the voice reads.
+        var samples = stream is null ? clip.SampleArray : stream.Window;
+        long windowStart = stream?.WindowStart ?? 0;
+        long windowEnd = stream is null ? clipFrames : windowStart + stream.WindowFrames;
+        var first = stream?.FirstFrame;
         ref readonly var p = ref v.Parameters;
         float pitch = float.IsFinite(p.Pitch) ? p.Pitch : 1f;
         double step = pitch * (double)clip.SampleRate / SampleRate;
@@ -189,9 +208,29 @@ public sealed class AudioMixer : IAudioDevice
             float frac = (float)(pos - i0);
             if (frac < 0f) frac = 0f;
             else if (frac > 1f) frac = 1f;
-            int a = i0 * channels, b = i1 * channels;
-            float left = samples[a] + (samples[b] - samples[a]) * frac;
-            float right = samples[a + second] + (samples[b + second] - samples[a + second]) * frac;
+            if (stream is not null && (i0 < windowStart || i0 >= windowEnd || (i1 >= windowEnd && i1 > i0)))
+            {
+                stream.Fill(i0, step < 0d);
+                samples = stream.Window;
+                windowStart = stream.WindowStart;
+                windowEnd = windowStart + stream.WindowFrames;
+            }
+            int a = (int)(i0 - windowStart) * channels;
+            float al = samples[a], ar = samples[a + second], bl, br;
+            if (i1 >= windowStart && i1 < windowEnd)
+            {
+                int b = (int)(i1 - windowStart) * channels;
+                bl = samples[b];
+                br = samples[b + second];
+            }
+            else
+            {
+                // Only a looping streamed voice wraps outside its window, and only to frame 0.
+                bl = first![0];
+                br = first[second];
+            }
+            float left = al + (bl - al) * frac;
+            float right = ar + (br - ar) * frac;
             if (filter)
             {
                 yl += alpha * (left - yl);
@@ -238,6 +277,8 @@ public sealed class AudioMixer : IAudioDevice
         int last = m_Active.Count - 1;
         m_Active[index] = m_Active[last];
         m_Active.RemoveAt(last);
+        v.Stream?.Dispose();
+        v.Stream = null;
         v.Clip = null!;
         m_Free.Push(v);
     }

@@ -68,6 +68,31 @@ public sealed class Camera : Behaviour
             m_TargetTexture.RenderedFrames++;
     }
 
+    /// <summary>Width over height of the picture; the window sets it from its size (16:9 until then).</summary>
+    public float Aspect
+    {
+        get => m_Aspect;
+        set => m_Aspect = float.IsFinite(value) && value > 0f ? value : 16f / 9f;
+    }
+
+    [NonSerialized]
+    private float m_Aspect = 16f / 9f;
+
+    /// <summary>Where a world point is in the picture: x and y from 0 (left, bottom) to 1 (right, top), z the
+    /// distance in front of the camera along its forward axis (negative behind it).</summary>
+    public System.Numerics.Vector3 WorldToViewportPoint(System.Numerics.Vector3 world)
+    {
+        var local = System.Numerics.Vector3.Transform(world - Transform.Position, System.Numerics.Quaternion.Inverse(Transform.Rotation));
+        float tan = MathF.Tan(m_FieldOfView * MathF.PI / 360f);
+        float z = local.Z;
+        // A point in the camera's plane has no place in the picture; put it far outside.
+        if (MathF.Abs(z) < 1e-6f)
+            return new System.Numerics.Vector3(float.MaxValue, float.MaxValue, z);
+        float x = local.X / (z * tan * m_Aspect);
+        float y = local.Y / (z * tan);
+        return new System.Numerics.Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, z);
+    }
+
     /// <summary>Whether this camera counts as a main camera.</summary>
     public bool IsMainCandidate => m_IsMain || GameObject.Tag == MainCameraTag;
 

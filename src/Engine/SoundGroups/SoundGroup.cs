@@ -17,6 +17,10 @@ public sealed class SoundGroup : DataAsset
     /// <summary>Volume of the group at start, 0..1.</summary>
     public float m_Volume = 1f;
 
+    /// <summary>Whether the variations' clips are decoded from their files while they play instead of whole when
+    /// first played: for long tracks (songs, music), which would otherwise each hold tens of megabytes.</summary>
+    public bool m_Streaming;
+
     /// <summary>Whether the variations loop until stopped.</summary>
     public bool m_Loop;
 

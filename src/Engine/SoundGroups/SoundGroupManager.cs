@@ -132,6 +132,9 @@ public sealed class SoundGroupManager : IAudioUpdater
 
     private void PreloadState(SoundGroupState state)
     {
+        // A streaming group decodes as it plays; decoding it whole ahead of time is what it avoids.
+        if (state.Group.m_Streaming)
+            return;
         var variations = state.Group.m_Variations;
         for (int i = 0; i < variations.Count; i++)
         {
@@ -395,7 +398,7 @@ public sealed class SoundGroupManager : IAudioUpdater
         if (!state.ClipLoaded[index])
         {
             var variation = state.Group.m_Variations[index];
-            state.Clips[index] = variation.Clip ?? Clips.Load(variation.m_Clip);
+            state.Clips[index] = variation.Clip ?? (state.Group.m_Streaming ? Clips.LoadStreaming(variation.m_Clip) : Clips.Load(variation.m_Clip));
             state.ClipLoaded[index] = true;
             if (state.Clips[index] is null)
                 m_Host.Log.Warning($"[SoundGroups] Variation {index} ('{variation.DisplayName}') of sound group '{state.Group.GroupName}' has no playable clip.");
@@ -470,6 +473,9 @@ public sealed class SoundGroupManager : IAudioUpdater
         instance.StopAfterFade = false;
         instance.Attached = attached;
         instance.Follow = follow;
+        // A play that belongs to an object is heard through that object's low-pass filter, if it has one.
+        instance.AttachedFilter = attached is not null ? attached.GetComponent<AudioLowPassFilter>() : null;
+        CopyFilter(instance);
         instance.PausedWhileScheduled = false;
         instance.ActiveIndex = m_Active.Count;
         m_Active.Add(instance);
@@ -513,7 +519,8 @@ public sealed class SoundGroupManager : IAudioUpdater
         }
         var obj = new GameObject("Sound " + m_Created++);
         obj.Transform.SetParent(m_Root.Transform, worldPositionStays: false);
-        var instance = new SoundInstance { Object = obj, Source = obj.AddComponent<AudioSource>() };
+        var instance = new SoundInstance { Object = obj, Source = obj.AddComponent<AudioSource>(), Filter = obj.AddComponent<AudioLowPassFilter>() };
+        instance.Filter.Enabled = false;
         return instance;
     }
 
@@ -537,6 +544,7 @@ public sealed class SoundGroupManager : IAudioUpdater
         i.Group = null;
         i.Attached = null;
         i.Follow = null;
+        i.AttachedFilter = null;
         i.State = SoundInstanceState.Stopped;
         i.Generation++;
         if (i.Source && i.Object)
@@ -637,6 +645,16 @@ public sealed class SoundGroupManager : IAudioUpdater
         return true;
     }
 
+    private static void CopyFilter(SoundInstance i)
+    {
+        var from = i.AttachedFilter;
+        bool on = from is not null && from && from.IsActiveAndEnabled;
+        if (i.Filter && i.Filter.Enabled != on)
+            i.Filter.Enabled = on;
+        if (on && i.Filter)
+            i.Filter.CutoffFrequency = from!.CutoffFrequency;
+    }
+
     private static float VolumeOf(SoundInstance i)
     {
         var state = i.Group;
@@ -692,6 +710,7 @@ public sealed class SoundGroupManager : IAudioUpdater
             if (!StepInstanceFade(i))
                 continue;
             i.Source.Volume = VolumeOf(i);
+            CopyFilter(i);
         }
         for (int p = 0; p < m_Playlists.Count; p++)
             m_Playlists[p].Update();

@@ -9,6 +9,8 @@ internal sealed class SoundInstance
     public int Generation;
     public GameObject Object = null!;
     public AudioSource Source = null!;
+    public AudioLowPassFilter Filter = null!;
+    public AudioLowPassFilter? AttachedFilter;
     public SoundGroupState? Group;
     public int VariationIndex;
     public SoundInstanceState State;

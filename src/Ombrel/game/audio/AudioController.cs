@@ -125,18 +125,27 @@ public class AudioController : Singleton<AudioController>
         => Sounds.PlayAt(group, position, volume, pitch, delay, variation);
 
     /// <summary>A routine that plays the group and ends, calling <paramref name="completion"/>, when the sound
-    /// has finished. A play that cannot start (unknown group, no clip) ends at once, after the manager's warning.</summary>
+    /// has finished. A play that cannot start (unknown group, no clip) ends at once, after the manager's warning;
+    /// a looping sound (which never finishes) counts as finished after one pass of its clip and plays on.</summary>
     public IEnumerator PlaySoundAndWaitUntilFinished(string group, float volume = 1f, float? pitch = null, float delay = 0f, string? variation = null, Action? completion = null)
-        => WaitFor(Sounds.Play(group, volume, pitch, delay, variation), completion);
+        => WaitFor(Sounds.Play(group, volume, pitch, delay, variation), delay, completion);
 
     /// <summary>The same as <see cref="PlaySoundAndWaitUntilFinished"/>, played at the transform.</summary>
     public IEnumerator PlaySound3DAtTransformAndWaitUntilFinished(string group, Transform transform, float volume = 1f, float? pitch = null, float delay = 0f, string? variation = null, Action? completion = null)
-        => WaitFor(Sounds.PlayAtTransform(group, transform, volume, pitch, delay, variation), completion);
+        => WaitFor(Sounds.PlayAtTransform(group, transform, volume, pitch, delay, variation), delay, completion);
 
-    private static IEnumerator WaitFor(SoundHandle handle, Action? completion)
+    private static IEnumerator WaitFor(SoundHandle handle, float delay, Action? completion)
     {
-        while (handle.IsActive)
+        bool looping = handle.Source is { Loop: true };
+        float pass = handle.Duration + (float.IsFinite(delay) ? Math.Max(0f, delay) : 0f);
+        float waited = 0f;
+        while (handle.IsActive && !(looping && waited >= pass))
+        {
             yield return null;
+            // Sound runs on unscaled time; a paused play does not move on.
+            if (!handle.IsPaused)
+                waited += TimeUpdate.UnscaledDeltaTime();
+        }
         completion?.Invoke();
     }
 
@@ -155,9 +164,14 @@ public class AudioController : Singleton<AudioController>
     /// <summary>Sets the group's volume.</summary>
     public void SetGroupVolume(string group, float level) => Sounds.SetGroupVolume(group, level);
 
-    /// <summary>Fades the group's volume; optionally stops it and/or restores its volume at the end, then calls back.</summary>
+    /// <summary>Fades the group's volume; optionally stops it and/or restores its volume at the end, then calls back.
+    /// For an unknown group (after the manager's warning) the callback is called at once, so a caller waiting on
+    /// the fade goes on.</summary>
     public void FadeSoundGroupToVolume(string group, float volume, float seconds, Action? completion = null, bool stopAfterFade = false, bool resetVolumeAfterFade = false)
-        => Sounds.FadeGroupToVolume(group, volume, seconds, completion, stopAfterFade, resetVolumeAfterFade);
+    {
+        if (!Sounds.FadeGroupToVolume(group, volume, seconds, completion, stopAfterFade, resetVolumeAfterFade))
+            completion?.Invoke();
+    }
 
     /// <summary>Pauses every play of the group.</summary>
     public void PauseSoundGroup(string group) => Sounds.Pause(group);

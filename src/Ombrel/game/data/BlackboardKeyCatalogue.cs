@@ -99,6 +99,10 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_PauseResume, null),
         new(BlackboardKeys.EVT_PauseToMenu, null),
         new(BlackboardKeys.EVT_PauseQuit, null),
+        new(BlackboardKeys.EVT_RadioTune, null),
+        new(BlackboardKeys.EVT_RadioOff, null),
+        new(BlackboardKeys.EVT_RadioInverted, null),
+        new(BlackboardKeys.EVT_Labyrinth, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

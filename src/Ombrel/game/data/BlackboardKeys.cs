@@ -274,4 +274,15 @@ public static class BlackboardKeys
 
     /// <summary>The pause screen's "quit" entry was chosen.</summary>
     public const string EVT_PauseQuit = "EVT_PauseQuit";
+    /// <summary>Desktop key B: the room's radio switches on, or on to its next station.</summary>
+    public const string EVT_RadioTune = "EVT_RadioTune";
+
+    /// <summary>Desktop key X: the room's radio switches off.</summary>
+    public const string EVT_RadioOff = "EVT_RadioOff";
+
+    /// <summary>Desktop key U: the radio plays its song again, backwards.</summary>
+    public const string EVT_RadioInverted = "EVT_RadioInverted";
+
+    /// <summary>Desktop key M: from the first room down into the labyrinth, and from the labyrinth back up.</summary>
+    public const string EVT_Labyrinth = "EVT_Labyrinth";
 }

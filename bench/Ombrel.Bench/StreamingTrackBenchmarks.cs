@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Engine.Audio;
+
+namespace Ombrel.Bench;
+
+/// <summary>A 3-minute stereo 44.1 kHz Ogg Vorbis track (made with sox and oggenc in the setup), mixed to its end:
+/// decoded whole first, or streamed from its file. The allocated column shows what each costs in garbage; the setup
+/// prints what each keeps alive while the track plays, which is what streaming is for.</summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3)]
+public class StreamingTrackBenchmarks
+{
+    private string m_Folder = null!;
+    private string m_Track = null!;
+    private readonly float[] m_Block = new float[2048 * 2];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(m_Folder);
+        string wav = Path.Combine(m_Folder, "track.wav");
+        m_Track = Path.Combine(m_Folder, "track.ogg");
+        Run("sox", $"-n -r 44100 -c 2 -b 16 -e signed-integer \"{wav}\" synth 180 sine 220-880 sine 330-660 gain -6");
+        Run("oggenc", $"-Q -q 2 -o \"{m_Track}\" \"{wav}\"");
+        File.Delete(wav);
+        Console.WriteLine($"// track: {new FileInfo(m_Track).Length} bytes of Ogg Vorbis, 180 s");
+        Console.WriteLine($"// kept alive while playing, decoded whole: {Alive(streaming: false)} bytes");
+        Console.WriteLine($"// kept alive while playing, streamed:     {Alive(streaming: true)} bytes");
+    }
+
+    private static void Run(string tool, string arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo(tool, arguments) { UseShellExecute = false })
+            ?? throw new InvalidOperationException(tool + " did not start (apt-get install -y sox vorbis-tools)");
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{tool} failed with {process.ExitCode}");
+    }
+
+    // Bytes more alive in the middle of the track than before it was opened.
+    private long Alive(bool streaming)
+    {
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var clip = streaming ? AudioClipReader.OpenStreaming(m_Track) : AudioClipReader.ReadFile(m_Track);
+        var mixer = new AudioMixer(48000);
+        mixer.Start(clip, 0f, AudioVoiceParameters.Default);
+        for (int i = 0; i < 48000 * 90 / 2048; i++)
+            mixer.Mix(m_Block);
+        long during = GC.GetTotalMemory(forceFullCollection: true) - before;
+        GC.KeepAlive(clip);
+        GC.KeepAlive(mixer);
+        return during;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(m_Folder, recursive: true);
+
+    private int MixToEnd(AudioClip clip)
+    {
+        var mixer = new AudioMixer(48000);
+        mixer.Start(clip, 0f, AudioVoiceParameters.Default);
+        int blocks = 0;
+        while (mixer.ActiveVoiceCount > 0)
+        {
+            mixer.Mix(m_Block);
+            blocks++;
+        }
+        return blocks;
+    }
+
+    /// <summary>Decodes the whole track, then mixes it.</summary>
+    [Benchmark(Baseline = true)]
+    public int DecodedWhole() => MixToEnd(AudioClipReader.ReadFile(m_Track));
+
+    /// <summary>Mixes the track while it streams from its file.</summary>
+    [Benchmark]
+    public int Streamed() => MixToEnd(AudioClipReader.OpenStreaming(m_Track));
+}
