@@ -363,10 +363,21 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
             AnimationSystem.For(GameObject.Host).Add(this);
     }
 
-    /// <summary>Start step: binds the definition once every component of the object exists.</summary>
+    /// <summary>Start step: binds the curves once every component of the object exists. Parameters set and
+    /// states played before (by components woken with it) are kept.</summary>
     protected internal override void Start()
     {
-        Rebind();
+        if (m_Built is null || !ReferenceEquals(m_Built, m_Definition))
+        {
+            Rebind();
+            return;
+        }
+        for (int li = 0; li < m_Layers.Length; li++)
+        {
+            var l = m_Layers[li];
+            for (int s = 0; s < l.States.Length; s++)
+                l.States[s] = MakeState(l.Definition, l.States[s].Definition);
+        }
     }
 
     /// <summary>Disabled step: leaves the animation step and resets, as an object switched off starts its animation over.</summary>
