@@ -10,7 +10,7 @@ namespace Engine.Content;
 public static class ContentCheck
 {
     /// <summary>The checks <see cref="Run(string)"/> runs, in order.</summary>
-    public static IReadOnlyList<IContentCheck> DefaultChecks { get; } = [new SceneFilesCheck(), new ResourceFilesCheck(), new TemplateFilesCheck(), new TextTablesCheck(), new SoundClipsCheck()];
+    public static IReadOnlyList<IContentCheck> DefaultChecks { get; } = [new SceneFilesCheck(), new ResourceFilesCheck(), new TemplateFilesCheck(), new TextTablesCheck(), new SoundClipsCheck(), new NavigationAreasCheck()];
 
     /// <summary>Checks a content folder with <see cref="DefaultChecks"/>; an empty list means all is well.
     /// The throwaway host it makes becomes <see cref="EngineHost.Current"/>, so run it outside a game.</summary>

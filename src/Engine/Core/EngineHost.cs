@@ -14,7 +14,9 @@ namespace Engine;
 /// the <see cref="FrameStage.AfterFixedStep"/> systems (physics and triggers).</item>
 /// <item>Start point again, then Update.</item>
 /// <item>Routines resumed (next frame, seconds, until/while, other routines, scene loads).</item>
-/// <item>Tweens, then animation.</item>
+/// <item>Tweens, then navigation (<see cref="FrameStage.Navigation"/>: every enabled navigation agent
+/// computes a path asked for since its last step and moves along its path, once, with the scaled frame
+/// time), then animation.</item>
 /// <item>Start point again, then LateUpdate.</item>
 /// <item>Render.</item>
 /// <item>End-of-frame routines (they see the drawn frame).</item>
@@ -175,6 +177,7 @@ public sealed class EngineHost : IDisposable
             Lifecycle.RunUpdate();
             Routines.ResumeRoutineStep();
             RunStage(FrameStage.Tweens);
+            RunStage(FrameStage.Navigation);
             RunStage(FrameStage.Animation);
             Lifecycle.RunPendingStarts();
             Lifecycle.RunLateUpdate();

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The points of the frame where engine systems (input, physics, tweens, animation, rendering) run.</summary>
+/// <summary>The points of the frame where engine systems (input, physics, tweens, navigation, animation, rendering) run.</summary>
 public enum FrameStage
 {
     /// <summary>First in the frame: input devices are read.</summary>
@@ -12,7 +12,10 @@ public enum FrameStage
     /// <summary>After routines resumed: tweens are evaluated.</summary>
     Tweens,
 
-    /// <summary>After tweens: animation controllers advance.</summary>
+    /// <summary>After tweens: navigation agents plan their paths and move along them.</summary>
+    Navigation,
+
+    /// <summary>After navigation: animation controllers advance.</summary>
     Animation,
 
     /// <summary>After late update: the frame is drawn.</summary>

@@ -86,6 +86,19 @@ public class LifecycleOrderTests
             ["A.Quit", "B.Quit", "A.OnDisable", "A.OnDestroy", "B.OnDestroy"]
         },
         {
+            "engine stages: input first, then after update tweens, navigation and animation, late update, render",
+            (log, host) =>
+            {
+                Recorder.On("A", log);
+                host.Step(0.005f);
+                log.Clear();
+                foreach (var stage in new[] { FrameStage.Render, FrameStage.Animation, FrameStage.Navigation, FrameStage.Tweens, FrameStage.Input })
+                    host.AddStep(stage, new StageProbe(stage, log));
+                host.Step(0.005f);
+            },
+            ["Input", "A.Update", "Tweens", "Navigation", "Animation", "A.Late", "Render"]
+        },
+        {
             "a component disabled during its own start gets no update",
             (log, host) => { var r = Recorder.On("A", log); r.OnStart = self => self.Enabled = false; host.Step(0.005f); },
             ["A.Awake", "A.OnEnable", "A.Start", "A.OnDisable"]
@@ -100,6 +113,11 @@ public class LifecycleOrderTests
         var log = new List<string>();
         run(log, host);
         Assert.True(expected.SequenceEqual(log), $"{scenario}\nexpected: {string.Join(", ", expected)}\nactual:   {string.Join(", ", log)}");
+    }
+
+    private sealed class StageProbe(FrameStage stage, List<string> log) : IFrameStep
+    {
+        public void RunStep(EngineHost host, FrameStage at) => log.Add(stage.ToString());
     }
 
     private sealed class Thrower : Behaviour
