@@ -26,7 +26,7 @@ internal sealed class ControlsPanel
         "H: connect or disconnect the hand controller",
         "J: switch the controller's hand",
         "R: recenter the view",
-        "F1: show or hide this panel   F3: script debug   F10: quit",
+        "F1: show or hide this panel   F3: script debug   N: navigation areas   F10: quit",
         "Enter: close this panel",
     ];
 

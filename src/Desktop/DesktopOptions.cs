@@ -36,6 +36,7 @@ public sealed class DesktopOptions
         "\n" +
         "Controls: mouse to look around (click to capture the mouse again), click for the trigger, arrow keys\n" +
         "or WASD to swipe, Esc or Backspace for the back button, F1 controls panel, F3 script debug panel,\n" +
+        "N navigation areas (where characters can walk),\n" +
         "F10 to quit.\n";
 
     /// <summary>Whether --help was given.</summary>

@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly CameraTargets m_Targets = new();
     private RlMaterial m_Material;
     private readonly ScriptDebugOverlay m_ScriptDebug = new();
+    private readonly NavAreaOverlay m_NavAreas = new();
 
     // The lights of this frame, in engine axes, for the shader and for shading world text.
     private readonly int[] m_LightType = new int[LitShader.MaxLights];
@@ -66,6 +67,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         var camera = world.ViewCamera;
         DrawnMeshes = 0;
         UploadLook(host);
+        m_NavAreas.Update(host);
         m_Targets.DrawAll(world, this);
         m_Filter.Begin(host);
         Raylib.ClearBackground(ToRaylib(camera is null ? s_DefaultBackground : camera.m_BackgroundColor));
@@ -113,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         DrawMeshes(world, camera.m_CullingMask, transparent: true);
         Rlgl.EnableDepthMask();
         DrawTexts(world);
+        m_NavAreas.DrawInView(world, camera);
         Raylib.EndMode3D();
     }
 
