@@ -13,11 +13,11 @@ import os
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
 
-COAT = [0.32, 0.24, 0.22, 1]
-SKIN = [0.78, 0.64, 0.54, 1]
-HAIR = [0.12, 0.08, 0.06, 1]
-TROUSERS = [0.16, 0.16, 0.2, 1]
-SHOES = [0.07, 0.06, 0.06, 1]
+COAT = [0.7, 0.38, 0.3, 1]
+SKIN = [0.98, 0.82, 0.7, 1]
+HAIR = [0.3, 0.18, 0.1, 1]
+TROUSERS = [0.38, 0.36, 0.46, 1]
+SHOES = [0.12, 0.1, 0.1, 1]
 
 
 def mesh(name, shape, position, scale, color, rotation=None):

@@ -96,6 +96,10 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_RewindStop, null),
         new(BlackboardKeys.EVT_RewindDone, null),
         new(BlackboardKeys.EVT_Credits, null),
+        new(BlackboardKeys.EVT_CharacterWalk, null),
+        new(BlackboardKeys.EVT_CharacterRun, null),
+        new(BlackboardKeys.EVT_CharacterLookAtPlayer, null),
+        new(BlackboardKeys.EVT_CharacterArrived, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -265,4 +265,16 @@ public static class BlackboardKeys
 
     /// <summary>Desktop key K: the menu shows the credits; in the credits, back to the menu.</summary>
     public const string EVT_Credits = "EVT_Credits";
+
+    /// <summary>The first room's character walks to the next point of its route.</summary>
+    public const string EVT_CharacterWalk = "EVT_CharacterWalk";
+
+    /// <summary>The first room's character runs to the next point of its route (also desktop key G).</summary>
+    public const string EVT_CharacterRun = "EVT_CharacterRun";
+
+    /// <summary>The first room's character turns its head towards the player.</summary>
+    public const string EVT_CharacterLookAtPlayer = "EVT_CharacterLookAtPlayer";
+
+    /// <summary>The first room's character reached the point it was sent to.</summary>
+    public const string EVT_CharacterArrived = "EVT_CharacterArrived";
 }
