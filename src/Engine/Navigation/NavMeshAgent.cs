@@ -109,8 +109,9 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>The simulated position. Setting it puts the agent at the nearest point of its area (of any area
-    /// when it is on none; where it is asked when there is none at all); a path it follows is planned again from there
-    /// at its next step, without becoming pending.</summary>
+    /// when it is on none; where it is asked when there is none at all). At its next step the agent goes on
+    /// along its path when the corner it walks towards is in straight sight from there, and plans the path
+    /// again otherwise (without becoming pending).</summary>
     public Vector3 NextPosition
     {
         get => m_Position;
@@ -348,7 +349,7 @@ public sealed class NavMeshAgent : Behaviour
             m_PathPending = false;
             Plan();
         }
-        else if (m_RepairPath && m_HasPath)
+        else if (m_RepairPath && m_HasPath && !SeesNextCorner())
         {
             Plan();
         }
@@ -359,6 +360,13 @@ public sealed class NavMeshAgent : Behaviour
             return;
         }
         Steer(deltaTime);
+    }
+
+    /// <summary>Whether the corner walked towards is in straight sight over the area, so a moved agent can go on along its path.</summary>
+    private bool SeesNextCorner()
+    {
+        var corners = m_Path.Corners;
+        return m_NextCorner < corners.Length && m_Polygon >= 0 && m_Mesh!.Raycast(m_Position, m_Polygon, corners[m_NextCorner]);
     }
 
     private void Plan()
@@ -475,6 +483,9 @@ public sealed class NavMeshAgent : Behaviour
 
     private void Place(in NavMeshHit hit)
     {
+        // A path (and the destination's polygon) belongs to the area it was planned on.
+        if (hit.Mesh != m_Mesh && (m_HasPath || m_PathPending))
+            ResetPath();
         m_Mesh = hit.Mesh;
         m_Polygon = hit.Polygon;
         m_Position = hit.Position;

@@ -214,7 +214,8 @@ internal sealed class NavMeshPathFinder
         left = right = end;
     }
 
-    /// <summary>From each kept corner, goes straight to the last corner it can see over the area.</summary>
+    /// <summary>From each kept corner, goes straight to the furthest of the following corners that it can see
+    /// over the area without losing sight of one in between (so each look is short, and the pass stays linear).</summary>
     private void Straighten(NavMeshPath path)
     {
         var corners = path.CornerBuffer;
@@ -224,9 +225,9 @@ internal sealed class NavMeshPathFinder
         int write = 1, i = 0;
         while (i < count - 1)
         {
-            int j = count - 1;
-            while (j > i + 1 && !Sees(corners[i], corners[j]))
-                j--;
+            int j = i + 1;
+            while (j + 1 < count && Sees(corners[i], corners[j + 1]))
+                j++;
             // Writes never pass the corner read next, so the list can be edited in place.
             corners[write++] = corners[j];
             i = j;

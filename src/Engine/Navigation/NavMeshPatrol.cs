@@ -45,6 +45,8 @@ public sealed class NavMeshPatrol : Behaviour
             return;
         m_Waited = 0f;
         m_Next = (m_Next + 1) % m_Points.Count;
-        agent.SetDestination(m_Points[m_Next]);
+        // A refused point (the agent warned) is not tried again at once: a second more before the next.
+        if (!agent.SetDestination(m_Points[m_Next]))
+            m_Waited = -1f;
     }
 }

@@ -244,6 +244,35 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void PulledBackBehindACornerItPlansAgainInsteadOfCuttingThroughTheObstacle()
+    {
+        Surface(NavTestAreas.LShape());
+        var agent = Agent(new(3.5f, 0, 0.5f));
+        agent.UpdatePosition = false;
+        agent.SetDestination(new(1f, 0, 3.8f));
+        int frames = 0;
+        while (agent.NextPosition.Z < 2.8f && ++frames < 600)
+            m_Host.Step(Frame);
+        Assert.Equal(2, agent.NextCornerIndex);
+
+        // Pulled back a little along its walk: the next corner is still in sight, the path stays.
+        agent.NextPosition -= agent.Velocity * 0.1f;
+        Run(1);
+        Assert.Equal(3, agent.CurrentPath.CornerCount);
+        Assert.Equal(2, agent.NextCornerIndex);
+
+        // Pulled back behind the corner: the straight line to the end crosses the hole, so it plans again.
+        agent.NextPosition = new Vector3(3.5f, 0, 1.5f);
+        for (int i = 0; i < 600 && agent.Velocity != Vector3.Zero | i == 0; i++)
+        {
+            m_Host.Step(Frame);
+            Assert.True(NavMeshWorld.Of(m_Host).FindPolygon(agent.NextPosition, out _), $"walked off the area at {agent.NextPosition}");
+        }
+        Assert.False(agent.PathPending);
+        Assert.Equal(new Vector3(1f, 0, 3.8f), agent.NextPosition);
+    }
+
+    [Fact]
     public void RotationTurnsTowardsTheWalkAtTheAngularSpeed()
     {
         Surface(NavTestAreas.Corridor());
@@ -299,6 +328,15 @@ public sealed class NavMeshAgentTests : IDisposable
         Run(1);
         Assert.True(agent.IsOnNavMesh);
         Assert.True(agent.SetDestination(new(9.5f, 0, 0.5f)));
+
+        // An area replaced between a destination and the next step: the path of the old one is dropped.
+        surface.Enabled = false;
+        surface.Enabled = true;
+        Run(1);
+        Assert.True(agent.IsOnNavMesh);
+        Assert.False(agent.PathPending);
+        Assert.False(agent.HasPath);
+        Assert.Equal(at, agent.Transform.Position);
     }
 
     [Fact]
