@@ -232,7 +232,9 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
     /// (a running cross-fade is dropped).</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f) => Play(StringToHash(stateName), layer, normalizedTime);
 
-    /// <summary>Starts the state with short-name identifier <paramref name="stateHash"/>; an unknown state is ignored.</summary>
+    /// <summary>Starts the state with short-name identifier <paramref name="stateHash"/>; an unknown state is ignored.
+    /// Played during a frame's update, the state stands at the asked time in that frame's pose and advances
+    /// from the next frame; played between frames, the next step advances it.</summary>
     public void Play(int stateHash, int layer = 0, float normalizedTime = 0f)
     {
         Prepare();
@@ -244,6 +246,11 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
             return;
         EndFade(layer, l, complete: false);
         Enter(layer, state, normalizedTime * LengthOf(l.States[state]));
+        // Played during a frame (before its animation stage), the pose stands at the asked time for that
+        // frame, so a snapshot restored in an update shows exactly what was recorded; it moves on from the
+        // next frame. Played between frames, the next step advances it as usual.
+        var host = IsAttached ? GameObject.Host : null;
+        l.HoldFrame = host is not null && host.InFrame ? host.Clock.FrameCount : -1;
         Apply(l);
     }
 
@@ -291,7 +298,9 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
             if (l.Next < 0)
                 TryTransition(li);
             var current = l.States[l.Current];
-            l.Time = Advance(current, l.Time, deltaTime);
+            float layerDelta = l.HoldFrame >= 0 && IsAttached && l.HoldFrame == GameObject.Host.Clock.FrameCount ? 0f : deltaTime;
+            l.HoldFrame = -1;
+            l.Time = Advance(current, l.Time, layerDelta);
             float w = 0f;
             if (l.Next >= 0)
             {
@@ -741,6 +750,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         public float NextTime;
         public float FadeElapsed;
         public float FadeDuration;
+        public int HoldFrame = -1;
     }
 
     private sealed record StateRuntime(AnimatorStateDefinition Definition, PropertyBinding[] Bindings, int FullPathHash, int SpeedParameter, int TimeParameter);

@@ -143,4 +143,30 @@ public sealed class AnimatorCrossFadeTests : IDisposable
 
         public override void OnStateExit(GameObject animatorObject, int layerIndex) => calls.Add(label + ".exit");
     }
+
+    private sealed class PlaysInUpdate : Behaviour
+    {
+        public Animator? Target { get; set; }
+
+        protected internal override void Update()
+        {
+            Target?.Play("Walk", 0, 0.5f);
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void A_state_played_in_an_update_shows_the_asked_time_that_frame_and_moves_on_from_the_next()
+    {
+        var (a, _) = Make(0f);
+        var player = a.GameObject.AddComponent<PlaysInUpdate>();
+        player.Target = a;
+
+        m_Host.Step(0.1f);
+        float played = a.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+        m_Host.Step(0.1f);
+
+        Assert.Equal(0.5f, played, 4);
+        Assert.Equal(0.6f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
+    }
 }
