@@ -78,7 +78,7 @@ def figure():
         "components": [
             {"type": "Engine.Animation.Animator", "fields": {"m_Definition": {"asset": "Animators/Eve"}}},
             {"type": "Engine.Navigation.NavMeshAgent", "fields": {
-                "m_Speed": 4.0, "m_AngularSpeed": 240, "m_Acceleration": 12, "m_StoppingDistance": 0.15,
+                "m_Speed": 4.0, "m_AngularSpeed": 720, "m_Acceleration": 20, "m_StoppingDistance": 0.25,
                 "m_Radius": 0.25, "m_Height": 1.7}},
             {"type": "Ombrel.NavmeshAgentController", "fields": {}},
             {"type": "Ombrel.EveAnimatorController", "fields": {"m_TimeToChangeDirection": 1.2}},
@@ -197,7 +197,7 @@ def animator():
             {"m_Parameter": p, "m_Mode": m, "m_Threshold": th} for p, m, th in conds]}
 
     moving, still_ = ("Is Moving", "If", 0), ("Is Moving", "IfNot", 0)
-    fast, slow = ("Speed", "Greater", 6), ("Speed", "Less", 6)
+    fast, slow = ("Speed", "Greater", 4), ("Speed", "Less", 4)
     idles = ["Default Idle", "Cold Idle", "Suspicious Idle"]
     transitions = [
         tr("Idle", "Walk", 0.3, moving, slow), tr("Idle", "Run", 0.3, moving, fast),
