@@ -13,6 +13,7 @@ public class NavAgentBenchmarks
 {
     private EngineHost? m_Host;
     private readonly List<NavMeshAgent> m_Agents = new();
+    private readonly List<NavMeshPatrol> m_Patrols = new();
 
     /// <summary>Polygons in the area.</summary>
     [Params(500, 2000)]
@@ -44,6 +45,7 @@ public class NavAgentBenchmarks
             patrol.m_Wait = 0f;
             obj.SetActive(true);
             m_Agents.Add(agent);
+            m_Patrols.Add(patrol);
         }
         // Past the first plans and the first arrivals' buffers.
         for (int i = 0; i < 600; i++)
@@ -78,12 +80,20 @@ public class NavAgentBenchmarks
     }
 
     /// <summary>One frame in which every agent is given its destination again, so each plans its path across the
-    /// area anew: 20 path searches per frame, the worst a frame can ask.</summary>
+    /// area anew: 20 path searches per frame, the worst a frame can ask. (The patrol, seeing the path pending,
+    /// waits; an agent near its end is sent to its other end here.)</summary>
     [Benchmark]
     public int FrameReplanningEveryAgent()
     {
         for (int i = 0; i < m_Agents.Count; i++)
-            m_Agents[i].SetDestination(m_Agents[i].Destination);
+        {
+            var agent = m_Agents[i];
+            var points = m_Patrols[i].m_Points;
+            var target = agent.Destination;
+            if (agent.RemainingDistance < 1f)
+                target = Vector3.DistanceSquared(target, points[0]) < 1f ? points[1] : points[0];
+            agent.SetDestination(target);
+        }
         m_Host!.Step(1f / 60f);
         return m_Host.Clock.FrameCount;
     }

@@ -53,7 +53,7 @@ public abstract class Behaviour : Component
     /// <summary>Update step: every frame while active and enabled.</summary>
     protected internal virtual void Update() { }
 
-    /// <summary>Late update step: every frame after routines, tweens and animation.</summary>
+    /// <summary>Late update step: every frame after routines, tweens, navigation and animation.</summary>
     protected internal virtual void LateUpdate() { }
 
     /// <summary>Fixed step: at the fixed rate (<see cref="Time.FixedDeltaTime"/>), zero or more times a frame.</summary>

@@ -21,6 +21,7 @@ public sealed class NavMesh
     private readonly int[] m_Component;
     private readonly float[] m_MinX, m_MaxX, m_MinZ, m_MaxZ, m_MinY, m_MaxY;
     private readonly Vector3[] m_Centres;
+    private readonly Vector3[] m_SlotMidpoints;
 
     // The grid: polygons listed per cell (a polygon in every cell its bounds touch).
     private readonly float m_GridX, m_GridZ, m_CellSize;
@@ -48,6 +49,7 @@ public sealed class NavMesh
         m_MinZ = new float[count]; m_MaxZ = new float[count];
         m_MinY = new float[count]; m_MaxY = new float[count];
         m_Centres = new Vector3[count];
+        m_SlotMidpoints = new Vector3[indices.Length];
         float allMinX = float.PositiveInfinity, allMinZ = float.PositiveInfinity, allMaxX = float.NegativeInfinity, allMaxZ = float.NegativeInfinity;
         for (int p = 0; p < count; p++)
         {
@@ -57,6 +59,7 @@ public sealed class NavMesh
             for (int s = polygonStart[p]; s < polygonStart[p + 1]; s++)
             {
                 var v = vertices[indices[s]];
+                m_SlotMidpoints[s] = (v + vertices[indices[s + 1 < polygonStart[p + 1] ? s + 1 : polygonStart[p]]]) * 0.5f;
                 sum += v;
                 m_MinX[p] = Math.Min(m_MinX[p], v.X); m_MaxX[p] = Math.Max(m_MaxX[p], v.X);
                 m_MinZ[p] = Math.Min(m_MinZ[p], v.Z); m_MaxZ[p] = Math.Max(m_MaxZ[p], v.Z);
@@ -451,6 +454,9 @@ public sealed class NavMesh
     internal int SlotNeighbour(int slot) => m_Neighbours[slot];
 
     internal Vector3 Vertex(int index) => m_Vertices[index];
+
+    /// <summary>The midpoint of the edge from a slot's corner to the next one (the path finder's crossing point).</summary>
+    internal Vector3 SlotMidpoint(int slot) => m_SlotMidpoints[slot];
 
     private void CellRange(float minX, float minZ, float maxX, float maxZ, out int c0, out int r0, out int c1, out int r1)
     {

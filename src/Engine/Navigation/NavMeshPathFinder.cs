@@ -95,9 +95,7 @@ internal sealed class NavMeshPathFinder
                 int next = m_Mesh.SlotNeighbour(s);
                 if (next < 0 || m_ClosedStamp[next] == m_Stamp)
                     continue;
-                var a = m_Mesh.Vertex(m_Mesh.SlotVertex(s));
-                var b = m_Mesh.Vertex(m_Mesh.SlotVertex(s + 1 < e ? s + 1 : m_Mesh.SlotStart(current)));
-                var mid = (a + b) * 0.5f;
+                var mid = m_Mesh.SlotMidpoint(s);
                 float cost = m_Cost[current] + Vector3.Distance(from, mid);
                 float estimate;
                 if (next == endPolygon)
@@ -256,7 +254,10 @@ internal sealed class NavMeshPathFinder
         var funnelRight = start;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         int portals = corridor.Length;
-        for (int i = 1; i <= portals; i++)
+        // Each restart moves the apex to a later portal and scans on from there, so the walk ends after at most
+        // portals squared steps; the cap only guards against a fault.
+        long budget = (long)portals * portals + 16;
+        for (int i = 1; i <= portals && --budget > 0; i++)
         {
             Portal(corridor, i, start, end, out var left, out var right);
 

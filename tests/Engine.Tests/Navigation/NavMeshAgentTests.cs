@@ -272,6 +272,63 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.Equal(new Vector3(1f, 0, 3.8f), agent.NextPosition);
     }
 
+    /// <summary>A body that the agent only plans for, as a character driven by its animation is: each update it
+    /// reports arrival and pulls the agent back to a tenth of its lead when it runs more than its radius ahead;
+    /// after the agent's step it walks towards the agent at its own, slower pace, taking the agent's height.</summary>
+    private sealed class LaggingBody : Behaviour
+    {
+        public NavMeshAgent? Agent;
+        public int Arrivals;
+        public bool Waiting;
+
+        protected internal override void Update()
+        {
+            var agent = Agent!;
+            if (!agent.IsOnNavMesh || agent.IsStopped || agent.PathPending)
+                return;
+            if (agent.RemainingDistance <= agent.StoppingDistance && Waiting)
+            {
+                Waiting = false;
+                Arrivals++;
+            }
+            var lead = agent.NextPosition - Transform.Position;
+            if (lead.Length() > agent.Radius)
+                agent.NextPosition = Transform.Position + 0.1f * lead;
+        }
+
+        protected internal override void LateUpdate()
+        {
+            var toward = Agent!.NextPosition - Transform.Position;
+            toward.Y = 0f;
+            float step = Math.Min(toward.Length(), 1.2f * Time.DeltaTime);
+            var moved = toward.LengthSquared() > 0f ? Transform.Position + Vector3.Normalize(toward) * step : Transform.Position;
+            Transform.Position = new Vector3(moved.X, Agent.NextPosition.Y, moved.Z);
+        }
+    }
+
+    [Fact]
+    public void ABodyThatLagsAndPullsTheAgentBackArrivesOnceAroundTheObstacle()
+    {
+        Surface(NavTestAreas.UShape());
+        var agent = Agent(new(1f, 0, 3.5f));
+        agent.UpdatePosition = false;
+        agent.Radius = 0.3f;
+        var body = agent.GameObject.AddComponent<LaggingBody>();
+        body.Agent = agent;
+        body.Waiting = true;
+        agent.SetDestination(new(5f, 0, 3.5f));
+        var world = NavMeshWorld.Of(m_Host);
+        for (int i = 0; i < 1200; i++)
+        {
+            m_Host.Step(Frame);
+            Assert.True(world.FindPolygon(agent.NextPosition, out _), $"the agent left the area at {agent.NextPosition}");
+            Assert.True(Vector3.Distance(agent.NextPosition, agent.Transform.Position) <= agent.Radius + 0.1f, "the agent ran away from its body");
+        }
+        Assert.Equal(1, body.Arrivals);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5f, 0, 3.5f)) < 0.05f, $"the body stands at {agent.Transform.Position}");
+        Assert.Empty(m_Warnings);
+    }
+
     [Fact]
     public void RotationTurnsTowardsTheWalkAtTheAngularSpeed()
     {
@@ -308,6 +365,34 @@ public sealed class NavMeshAgentTests : IDisposable
         Run(10);
         Assert.Equal(at, agent.Transform.Position);
         Assert.Contains(m_Warnings, w => w.StartsWith("NavMeshAgent 'Actors/Eve'", StringComparison.Ordinal) && w.Contains(warning, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithSeveralAreasAnAgentBelongsToTheOneUnderItAndStaysOnIt()
+    {
+        Surface(NavTestAreas.Corridor(), "Navigation/Near");
+        var far = Surface(NavTestAreas.Corridor(), "Navigation/Far", new Vector3(0, 0, 5));
+        var agent = Agent(new(2.5f, 0, 5.5f));
+        Assert.Same(far.Mesh, agent.Mesh);
+        Assert.True(agent.SetDestination(new(8.5f, 0, 5.5f)));
+        Assert.False(agent.SetDestination(new(8.5f, 0, 0.5f)));
+        Assert.Contains(m_Warnings, w => w.Contains("is on area 'Navigation/Near', not on the agent's area 'Navigation/Far'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CalculatePathGivesAPartialPathToAnUnreachablePointWithoutFollowingIt()
+    {
+        Surface(NavTestAreas.TwoIslands());
+        var agent = Agent(new(0.5f, 0, 0.5f));
+        var path = new NavMeshPath();
+        Assert.True(agent.CalculatePath(new(4.5f, 0, 0.5f), path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+        Assert.Equal(new Vector3(2f, 0, 0.5f), path.GetCorner(path.CornerCount - 1));
+        Assert.False(agent.HasPath);
+        Assert.False(agent.CalculatePath(new(4.5f, 0, 3f), path));
+        Assert.Equal(NavMeshPathStatus.PathInvalid, path.Status);
+        Run(3);
+        Assert.Equal(new Vector3(0.5f, 0, 0.5f), agent.Transform.Position);
     }
 
     [Fact]

@@ -77,6 +77,73 @@ public sealed class NavMeshPathTests
         AssertCorners(path, new(0.5f, 0, 0.5f), new(3, 0, 10), new(4, 0, 10), new(8, 0, 3), new(11.5f, 0, 0.5f));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void RandomPathsOnRandomAreasStayOnTheAreaAndAreNoLongerThanTheCorridorWalk(int seed)
+    {
+        // A grid with a quarter of its cells left out, its corners moved a little (the cells stay convex) and
+        // the whole turned, so edges meet at all sorts of angles.
+        var random = new Random(seed);
+        var area = NavMeshArea.Grid(16, 12, 0.5f, isHole: (c, r) => random.NextDouble() < 0.25);
+        for (int i = 0; i < area.m_Vertices.Count; i++)
+            area.m_Vertices[i] += new Vector3((float)random.NextDouble() * 0.16f - 0.08f, 0, (float)random.NextDouble() * 0.16f - 0.08f);
+        var mesh = NavMesh.Build(area, Matrix4x4.CreateRotationY(seed * 0.3f));
+        var path = new NavMeshPath();
+        int checkedPaths = 0;
+        for (int attempt = 0; attempt < 200 && checkedPaths < 40; attempt++)
+        {
+            int a = random.Next(mesh.PolygonCount), b = random.Next(mesh.PolygonCount);
+            var from = mesh.GetCentre(a) + new Vector3(0.05f, 0, -0.03f);
+            var to = mesh.GetCentre(b) + new Vector3(-0.04f, 0, 0.02f);
+            if (mesh.GetPart(a) != mesh.GetPart(b))
+                continue;
+            Assert.Equal(NavMeshPathStatus.PathComplete, mesh.CalculatePath(from, a, to, b, path));
+            var corners = path.Corners.ToArray();
+            Assert.Equal(from, corners[0]);
+            Assert.Equal(to, corners[^1]);
+            // Every point of every leg lies on the area (sampled every 2 cm).
+            for (int i = 1; i < corners.Length; i++)
+            {
+                float length = Vector3.Distance(corners[i - 1], corners[i]);
+                int samples = Math.Max(1, (int)(length / 0.02f));
+                for (int k = 0; k <= samples; k++)
+                {
+                    var point = Vector3.Lerp(corners[i - 1], corners[i], k / (float)samples);
+                    Assert.True(mesh.FindPolygon(point, 1f) >= 0, $"seed {seed}: leg {i} of {string.Join(" ", corners)} leaves the area at {point}");
+                }
+            }
+            // No longer than walking through the corridor's edge midpoints, no shorter than the straight line.
+            var polygons = path.Polygons.ToArray();
+            float corridorWalk = 0f;
+            var at = from;
+            for (int i = 1; i < polygons.Length; i++)
+            {
+                var mid = SharedEdgeMidpoint(mesh, polygons[i - 1], polygons[i]);
+                corridorWalk += Vector3.Distance(at, mid);
+                at = mid;
+            }
+            corridorWalk += Vector3.Distance(at, to);
+            Assert.True(path.Length <= corridorWalk + 1e-3f, $"seed {seed}: path {path.Length} longer than the corridor walk {corridorWalk}");
+            Assert.True(path.Length >= Vector3.Distance(from, to) - 1e-4f);
+            checkedPaths++;
+        }
+        Assert.True(checkedPaths >= 20, $"only {checkedPaths} paths were checked");
+    }
+
+    private static Vector3 SharedEdgeMidpoint(NavMesh mesh, int from, int to)
+    {
+        var corners = mesh.GetPolygon(from);
+        for (int edge = 0; edge < corners.Length; edge++)
+        {
+            if (mesh.GetNeighbour(from, edge) == to)
+                return (mesh.Vertices[corners[edge]] + mesh.Vertices[corners[(edge + 1) % corners.Length]]) * 0.5f;
+        }
+        throw new InvalidOperationException("the corridor's polygons are not neighbours");
+    }
+
     public static TheoryData<string, Vector3, Vector3, NavMeshPathStatus, Vector3?> Unreachable => new()
     {
         // To the other island: a partial path to the nearest reachable point, the near edge of the start's island.
