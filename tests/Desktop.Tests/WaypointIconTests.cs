@@ -7,9 +7,10 @@ namespace Desktop.Tests;
 public sealed class WaypointIconTests : IDisposable
 {
     // Frames of 1/30 s: act 1 arrives about frame 66; 85 frames end before the icons show (a second after
-    // arrival); 125 end after they have faded in but before the gaze on the table's one (1.5 s) moves the player.
+    // arrival); 122 end after they have faded in but before the gaze on the table's one (1.5 s) selects it,
+    // which flashes the icon white from frame 125 on (animators react in the frame a parameter is set).
     private const int kBeforeIcons = 85;
-    private const int kWithIcons = 125;
+    private const int kWithIcons = 122;
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-icon-test-" + Guid.NewGuid().ToString("N")[..12]);
 

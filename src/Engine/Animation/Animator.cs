@@ -1,16 +1,27 @@
-using System.Linq.Expressions;
-using System.Reflection;
+using System.Numerics;
 
 namespace Engine.Animation;
 
 /// <summary>
 /// Runs an <see cref="AnimatorDefinition"/> on its object: keeps the parameter values, moves each layer
-/// between states when a transition's conditions hold, advances the current state's time and writes the
-/// state's curves into the fields of components on this object or its children, once per frame in the
-/// update step (so late-update readers see this frame's values). Disabling the animator resets it to its
-/// start: default parameters, default states at time 0.
+/// between states when a transition's conditions hold (at once, or cross-fading over the transition's
+/// duration), advances the states' time and writes their curves into the fields of components on this
+/// object or its children. The <see cref="AnimationSystem"/> steps it once per frame after update, routines
+/// and tweens and before late update (so late-update readers see this frame's values). Disabling the
+/// animator resets it to its start: default parameters, default states at time 0.
 /// </summary>
-public sealed class Animator : Behaviour
+/// <remarks>
+/// <para>Cross-fades: while a layer is in transition both states advance and the target state's curves are
+/// blended over the source's by the share of the fade done; the target's enter scripts run when the fade
+/// starts, the source's exit scripts when it ends. A layer in transition tests no further transitions;
+/// <see cref="CrossFade"/> and <see cref="Play(string, int, float)"/> interrupt it.</para>
+/// <para>Root motion: the states' <see cref="AnimatorStateDefinition.m_RootVelocity"/> and turn speed,
+/// blended like curves, give each step's <see cref="DeltaPosition"/> and <see cref="DeltaRotation"/>. An
+/// <see cref="IAnimatorMoveHandler"/> on the object receives them; without one and with
+/// <see cref="ApplyRootMotion"/> on, the animator moves its transform itself.</para>
+/// <para>Names that match no parameter or layer are logged once per animator and name, and ignored.</para>
+/// </remarks>
+public sealed class Animator : Behaviour, AnimationSystem.IAnimated
 {
     /// <summary>The state machine to run.</summary>
     public AnimatorDefinition? m_Definition;
@@ -18,9 +29,13 @@ public sealed class Animator : Behaviour
     /// <summary>Playback speed of every layer.</summary>
     public float m_Speed = 1f;
 
+    /// <summary>Whether the animator moves its own transform by the root motion when no handler takes it.</summary>
+    public bool m_ApplyRootMotion;
+
     private AnimatorDefinition? m_Built;
     private AnimatorParameter[] m_Parameters = [];
     private readonly Dictionary<int, int> m_ParameterIndex = new();
+    private readonly HashSet<int> m_Warned = new();
     private float[] m_Floats = [];
     private int[] m_Ints = [];
     private bool[] m_Bools = [];
@@ -32,70 +47,125 @@ public sealed class Animator : Behaviour
     /// <summary>Number of layers of the definition.</summary>
     public int layerCount { get { Prepare(); return m_Layers.Length; } }
 
-    /// <summary>The parameters of the definition (their defaults, not their current values).</summary>
+    /// <summary>The parameters of the definition, each with its name and type (their defaults, not their current values).</summary>
     public AnimatorParameter[] parameters => Prepare();
+
+    /// <summary>Whether root motion moves the transform when no <see cref="IAnimatorMoveHandler"/> takes it.</summary>
+    public bool ApplyRootMotion { get => m_ApplyRootMotion; set => m_ApplyRootMotion = value; }
+
+    /// <summary>The root's movement of the last step, in world space.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    /// <summary>The root's turn of the last step (applied before the object's own rotation).</summary>
+    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Where the root stands after the last step's motion: the transform's position plus
+    /// <see cref="DeltaPosition"/> until a handler or the animator applies it.</summary>
+    public Vector3 RootPosition { get; private set; }
+
+    /// <summary>The root's rotation after the last step's turn.</summary>
+    public Quaternion RootRotation { get; private set; } = Quaternion.Identity;
 
     /// <summary>The identifier of a parameter or state name.</summary>
     public static int StringToHash(string name) => StringId.StringToId(name);
 
+    /// <summary>The type of the parameter named <paramref name="name"/>, or null when there is none.</summary>
+    public AnimatorParameterType? GetParameterType(string name)
+    {
+        Prepare();
+        return m_ParameterIndex.TryGetValue(StringToHash(name), out int i) ? m_Parameters[i].m_Type : null;
+    }
+
     /// <summary>Sets a float parameter.</summary>
-    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+    public void SetFloat(string name, float value)
+    {
+        if (Find(name, AnimatorParameterType.Float, out int i))
+            m_Floats[i] = value;
+    }
 
     /// <inheritdoc cref="SetFloat(string, float)"/>
     public void SetFloat(int id, float value)
     {
-        if (TryFind(id, AnimatorParameterType.Float, out int i))
+        if (Find(id, AnimatorParameterType.Float, out int i))
             m_Floats[i] = value;
     }
 
     /// <summary>Sets an integer parameter.</summary>
-    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+    public void SetInteger(string name, int value)
+    {
+        if (Find(name, AnimatorParameterType.Int, out int i))
+            m_Ints[i] = value;
+    }
 
     /// <inheritdoc cref="SetInteger(string, int)"/>
     public void SetInteger(int id, int value)
     {
-        if (TryFind(id, AnimatorParameterType.Int, out int i))
+        if (Find(id, AnimatorParameterType.Int, out int i))
             m_Ints[i] = value;
     }
 
     /// <summary>Sets a bool parameter (also switches a trigger on or off).</summary>
-    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+    public void SetBool(string name, bool value)
+    {
+        if (FindFlag(StringToHash(name), name, out int i))
+            m_Bools[i] = value;
+    }
 
     /// <inheritdoc cref="SetBool(string, bool)"/>
     public void SetBool(int id, bool value)
     {
-        if (TryFind(id, AnimatorParameterType.Bool, out int i) || TryFind(id, AnimatorParameterType.Trigger, out i))
+        if (FindFlag(id, null, out int i))
             m_Bools[i] = value;
     }
 
     /// <summary>Switches a trigger on; the first transition that tests it switches it off.</summary>
-    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+    public void SetTrigger(string name)
+    {
+        if (Find(name, AnimatorParameterType.Trigger, out int i))
+            m_Bools[i] = true;
+    }
 
     /// <inheritdoc cref="SetTrigger(string)"/>
     public void SetTrigger(int id)
     {
-        if (TryFind(id, AnimatorParameterType.Trigger, out int i))
+        if (Find(id, AnimatorParameterType.Trigger, out int i))
             m_Bools[i] = true;
     }
 
     /// <summary>Switches a trigger off.</summary>
     public void ResetTrigger(string name)
     {
-        if (TryFind(StringToHash(name), AnimatorParameterType.Trigger, out int i))
+        if (Find(name, AnimatorParameterType.Trigger, out int i))
+            m_Bools[i] = false;
+    }
+
+    /// <inheritdoc cref="ResetTrigger(string)"/>
+    public void ResetTrigger(int id)
+    {
+        if (Find(id, AnimatorParameterType.Trigger, out int i))
             m_Bools[i] = false;
     }
 
     /// <summary>A float parameter's value (0 when there is none).</summary>
-    public float GetFloat(string name) => TryFind(StringToHash(name), AnimatorParameterType.Float, out int i) ? m_Floats[i] : 0f;
+    public float GetFloat(string name) => Find(name, AnimatorParameterType.Float, out int i) ? m_Floats[i] : 0f;
 
     /// <summary>An integer parameter's value (0 when there is none).</summary>
-    public int GetInteger(string name) => TryFind(StringToHash(name), AnimatorParameterType.Int, out int i) ? m_Ints[i] : 0;
+    public int GetInteger(string name) => Find(name, AnimatorParameterType.Int, out int i) ? m_Ints[i] : 0;
 
     /// <summary>A bool or trigger parameter's value (false when there is none).</summary>
-    public bool GetBool(string name)
+    public bool GetBool(string name) => FindFlag(StringToHash(name), name, out int i) && m_Bools[i];
+
+    /// <summary>The index of the layer named <paramref name="layerName"/>, or -1 (logged) when there is none.</summary>
+    public int GetLayerIndex(string layerName)
     {
-        int id = StringToHash(name);
-        return (TryFind(id, AnimatorParameterType.Bool, out int i) || TryFind(id, AnimatorParameterType.Trigger, out i)) && m_Bools[i];
+        Prepare();
+        for (int i = 0; i < m_Layers.Length; i++)
+        {
+            if (string.Equals(m_Layers[i].Definition.m_Name, layerName, StringComparison.Ordinal))
+                return i;
+        }
+        WarnOnce(StringToHash("layer:" + layerName), $"Animator on '{PathForLog}': no layer '{layerName}'.");
+        return -1;
     }
 
     /// <summary>A layer's name, or empty for an index out of range.</summary>
@@ -120,42 +190,103 @@ public sealed class Animator : Behaviour
             m_Layers[layer].Weight = weight;
     }
 
-    /// <summary>Where <paramref name="layer"/> stands now.</summary>
+    /// <summary>Where <paramref name="layer"/> stands now (the source state while a cross-fade runs).</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         Prepare();
         if ((uint)layer >= (uint)m_Layers.Length || m_Layers[layer].States.Length == 0)
             return new AnimatorStateInfo(0, string.Empty, 0f, 0f, false);
         var l = m_Layers[layer];
-        var s = l.States[l.Current].Definition;
-        float length = MathF.Max(s.m_Length, 1e-4f);
-        return new AnimatorStateInfo(s.ShortNameHash, s.m_Name, l.Time / length, s.m_Length, s.m_Loop);
+        return Info(l.States[l.Current], l.Time);
     }
 
-    /// <summary>Starts the state named <paramref name="stateName"/> on a layer at a normalized time, at once.</summary>
+    /// <summary>The state a cross-fade of <paramref name="layer"/> is going to; an empty record (hash 0)
+    /// while the layer is not in transition.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
+    {
+        Prepare();
+        if ((uint)layer >= (uint)m_Layers.Length || m_Layers[layer].Next < 0)
+            return new AnimatorStateInfo(0, string.Empty, 0f, 0f, false);
+        var l = m_Layers[layer];
+        return Info(l.States[l.Next], l.NextTime);
+    }
+
+    /// <summary>Whether <paramref name="layer"/> is cross-fading between two states.</summary>
+    public bool IsInTransition(int layer)
+    {
+        Prepare();
+        return (uint)layer < (uint)m_Layers.Length && m_Layers[layer].Next >= 0;
+    }
+
+    /// <summary>How far the cross-fade of <paramref name="layer"/> has got.</summary>
+    public AnimatorTransitionInfo GetAnimatorTransitionInfo(int layer)
+    {
+        Prepare();
+        if ((uint)layer >= (uint)m_Layers.Length || m_Layers[layer].Next < 0)
+            return default;
+        var l = m_Layers[layer];
+        return new AnimatorTransitionInfo(FadeWeight(l), l.FadeDuration);
+    }
+
+    /// <summary>Starts the state named <paramref name="stateName"/> on a layer at a normalized time, at once
+    /// (a running cross-fade is dropped).</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f) => Play(StringToHash(stateName), layer, normalizedTime);
 
-    /// <summary>Starts the state with short-name identifier <paramref name="stateHash"/>; an unknown state is ignored.</summary>
+    /// <summary>Starts the state with short-name identifier <paramref name="stateHash"/>; an unknown state is ignored.
+    /// Played during a frame's update, the state stands at the asked time in that frame's pose and advances
+    /// from the next frame; played between frames, the next step advances it.</summary>
     public void Play(int stateHash, int layer = 0, float normalizedTime = 0f)
     {
         Prepare();
         if ((uint)layer >= (uint)m_Layers.Length)
             return;
         var l = m_Layers[layer];
-        for (int i = 0; i < l.States.Length; i++)
-        {
-            if (l.States[i].Definition.ShortNameHash != stateHash)
-                continue;
-            Enter(layer, i, normalizedTime * MathF.Max(l.States[i].Definition.m_Length, 1e-4f));
-            Apply(l);
+        int state = FindState(l, stateHash);
+        if (state < 0)
             return;
-        }
+        EndFade(layer, l, complete: false);
+        Enter(layer, state, normalizedTime * LengthOf(l.States[state]));
+        // Played during a frame (before its animation stage), the pose stands at the asked time for that
+        // frame, so a snapshot restored in an update shows exactly what was recorded; it moves on from the
+        // next frame. Played between frames, the next step advances it as usual.
+        var host = IsAttached ? GameObject.Host : null;
+        l.HoldFrame = host is not null && host.InFrame ? host.Clock.FrameCount : -1;
+        Apply(l);
     }
 
-    /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds: transitions, time, curves.</summary>
+    /// <summary>Cross-fades <paramref name="layer"/> to <paramref name="stateName"/> over
+    /// <paramref name="normalizedDuration"/> lengths of the present state, starting the target at
+    /// <paramref name="normalizedTimeOffset"/> of its own length.</summary>
+    public void CrossFade(string stateName, float normalizedDuration, int layer = 0, float normalizedTimeOffset = 0f)
+    {
+        Prepare();
+        if ((uint)layer >= (uint)m_Layers.Length || m_Layers[layer].States.Length == 0)
+            return;
+        var l = m_Layers[layer];
+        float seconds = normalizedDuration * LengthOf(l.States[l.Current]);
+        int state = FindState(l, StringToHash(stateName));
+        if (state >= 0)
+            StartFade(layer, state, seconds, normalizedTimeOffset * LengthOf(l.States[state]));
+    }
+
+    /// <summary>Cross-fades <paramref name="layer"/> to <paramref name="stateName"/> over
+    /// <paramref name="fixedDuration"/> seconds, starting the target <paramref name="fixedTimeOffset"/> seconds in.</summary>
+    public void CrossFadeInFixedTime(string stateName, float fixedDuration, int layer = 0, float fixedTimeOffset = 0f)
+    {
+        Prepare();
+        if ((uint)layer >= (uint)m_Layers.Length)
+            return;
+        int state = FindState(m_Layers[layer], StringToHash(stateName));
+        if (state >= 0)
+            StartFade(layer, state, fixedDuration, fixedTimeOffset);
+    }
+
+    /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds: transitions, time, curves, root motion.</summary>
     public void Step(float deltaTime)
     {
         Prepare();
+        var velocity = Vector3.Zero;
+        float turn = 0f;
         for (int li = 0; li < m_Layers.Length; li++)
         {
             var l = m_Layers[li];
@@ -164,16 +295,41 @@ public sealed class Animator : Behaviour
             // The start state counts as entered on the first step after a bind or reset.
             if (!l.Started)
                 Enter(li, l.Current, l.Time);
-            TryTransition(li);
-            var s = l.States[l.Current].Definition;
-            l.Time += deltaTime * s.m_Speed * m_Speed;
-            if (!s.m_Loop)
-                l.Time = MathF.Min(l.Time, s.m_Length);
+            if (l.Next < 0)
+                TryTransition(li);
+            var current = l.States[l.Current];
+            float layerDelta = l.HoldFrame >= 0 && IsAttached && l.HoldFrame == GameObject.Host.Clock.FrameCount ? 0f : deltaTime;
+            l.HoldFrame = -1;
+            l.Time = Advance(current, l.Time, layerDelta);
+            float w = 0f;
+            if (l.Next >= 0)
+            {
+                var next = l.States[l.Next];
+                l.NextTime = Advance(next, l.NextTime, deltaTime);
+                l.FadeElapsed += deltaTime;
+                w = FadeWeight(l);
+                if (l.Weight > 0f)
+                {
+                    velocity += next.Definition.m_RootVelocity * (SpeedOf(next) * w);
+                    turn += next.Definition.m_RootTurnSpeed * SpeedOf(next) * w;
+                }
+            }
+            if (l.Weight > 0f)
+            {
+                velocity += current.Definition.m_RootVelocity * (SpeedOf(current) * (1f - w));
+                turn += current.Definition.m_RootTurnSpeed * SpeedOf(current) * (1f - w);
+            }
             Apply(l);
-            var behaviours = s.m_Behaviours;
-            for (int b = 0; b < behaviours.Count; b++)
-                behaviours[b]?.OnStateUpdate(GameObject, li);
+            RunUpdateScripts(li, current);
+            if (l.Next >= 0)
+            {
+                RunUpdateScripts(li, l.States[l.Next]);
+                // Counted with a small tolerance so a 0.3 s fade at 0.1 s frames ends on the third frame.
+                if (l.FadeElapsed + 1e-5f >= l.FadeDuration)
+                    EndFade(li, l, complete: true);
+            }
         }
+        MoveRoot(velocity * deltaTime, turn * deltaTime);
     }
 
     /// <summary>Binds the definition afresh (after components were added or the definition changed) and
@@ -200,26 +356,105 @@ public sealed class Animator : Behaviour
         {
             var l = m_Layers[li];
             l.Weight = l.Definition.m_DefaultWeight;
-            l.Current = l.Definition.m_DefaultState.Length == 0 ? 0 : Math.Max(0, FindState(l, l.Definition.m_DefaultState));
+            l.Current = DefaultState(l);
             l.Time = 0f;
+            l.Next = -1;
             l.Started = false;
+        }
+        DeltaPosition = Vector3.Zero;
+        DeltaRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Enabled step: joins the host's animation step.</summary>
+    protected internal override void OnEnable()
+    {
+        if (IsAttached)
+            AnimationSystem.For(GameObject.Host).Add(this);
+    }
+
+    /// <summary>Start step: binds the curves once every component of the object exists. Parameters set and
+    /// states played before (by components woken with it) are kept.</summary>
+    protected internal override void Start()
+    {
+        if (m_Built is null || !ReferenceEquals(m_Built, m_Definition))
+        {
+            Rebind();
+            return;
+        }
+        for (int li = 0; li < m_Layers.Length; li++)
+        {
+            var l = m_Layers[li];
+            for (int s = 0; s < l.States.Length; s++)
+                l.States[s] = MakeState(l.Definition, l.States[s].Definition);
         }
     }
 
-    /// <summary>Start step: binds the definition once every component of the object exists.</summary>
-    protected internal override void Start() => Rebind();
+    /// <summary>Disabled step: leaves the animation step and resets, as an object switched off starts its animation over.</summary>
+    protected internal override void OnDisable()
+    {
+        if (IsAttached)
+            AnimationSystem.For(GameObject.Host).Remove(this);
+        ResetValues();
+    }
 
-    /// <summary>Update step: advances by the scaled frame time.</summary>
-    protected internal override void Update() => Step(Time.DeltaTime);
+    void AnimationSystem.IAnimated.Advance(float deltaTime)
+    {
+        if (m_Started && IsActiveAndEnabled)
+            Step(deltaTime);
+    }
 
-    /// <summary>Disabled step: resets, as an object switched off starts its animation over.</summary>
-    protected internal override void OnDisable() => ResetValues();
+    private string PathForLog => IsAttached ? GameObject.Path : "(unattached)";
 
-    private bool TryFind(int id, AnimatorParameterType type, out int index)
+    private void WarnOnce(int key, string message)
+    {
+        if (m_Warned.Add(key))
+            EngineHost.Current?.Log.Warning(message);
+    }
+
+    private bool Find(string name, AnimatorParameterType type, out int index)
     {
         Prepare();
-        return m_ParameterIndex.TryGetValue(id, out index) && m_Parameters[index].m_Type == type;
+        if (m_ParameterIndex.TryGetValue(StringToHash(name), out index) && m_Parameters[index].m_Type == type)
+            return true;
+        WarnOnce(StringToHash(name) ^ (int)type, $"Animator on '{PathForLog}': no {type} parameter '{name}'.");
+        return false;
     }
+
+    private bool Find(int id, AnimatorParameterType type, out int index)
+    {
+        Prepare();
+        if (m_ParameterIndex.TryGetValue(id, out index) && m_Parameters[index].m_Type == type)
+            return true;
+        WarnOnce(id ^ (int)type, $"Animator on '{PathForLog}': no {type} parameter with identifier {id}.");
+        return false;
+    }
+
+    private bool FindFlag(int id, string? name, out int index)
+    {
+        Prepare();
+        if (m_ParameterIndex.TryGetValue(id, out index) && m_Parameters[index].m_Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
+            return true;
+        WarnOnce(id ^ (int)AnimatorParameterType.Bool, $"Animator on '{PathForLog}': no Bool parameter '{name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)}'.");
+        return false;
+    }
+
+    private AnimatorStateInfo Info(StateRuntime s, float time)
+    {
+        var d = s.Definition;
+        return new AnimatorStateInfo(s.FullPathHash, d.ShortNameHash, d.m_Name, time / LengthOf(s), d.m_Length, d.m_Loop, SpeedOf(s));
+    }
+
+    private static float LengthOf(StateRuntime s) => MathF.Max(s.Definition.m_Length, 1e-4f);
+
+    private float SpeedOf(StateRuntime s) => s.Definition.m_Speed * m_Speed * (s.SpeedParameter >= 0 ? m_Floats[s.SpeedParameter] : 1f);
+
+    private float Advance(StateRuntime s, float time, float deltaTime)
+    {
+        time += deltaTime * SpeedOf(s);
+        return s.Definition.m_Loop ? time : MathF.Min(time, s.Definition.m_Length);
+    }
+
+    private static float FadeWeight(LayerRuntime l) => l.FadeDuration <= 0f ? 1f : Math.Clamp(l.FadeElapsed / l.FadeDuration, 0f, 1f);
 
     private void TryTransition(int layerIndex)
     {
@@ -242,8 +477,44 @@ public sealed class Animator : Behaviour
             if (target < 0)
                 continue;
             ConsumeTriggers(tr);
-            Enter(layerIndex, target, 0f);
+            float seconds = tr.m_FixedDuration ? tr.m_Duration : tr.m_Duration * MathF.Max(current.m_Length, 1e-4f);
+            StartFade(layerIndex, target, seconds, 0f);
             return;
+        }
+    }
+
+    private void StartFade(int layerIndex, int target, float seconds, float targetTime)
+    {
+        var l = m_Layers[layerIndex];
+        if (!l.Started)
+            Enter(layerIndex, l.Current, l.Time);
+        // An interrupted fade settles on the state it was going to, then fades on from there.
+        EndFade(layerIndex, l, complete: l.Next >= 0);
+        if (seconds <= 0f || target == l.Current)
+        {
+            Enter(layerIndex, target, targetTime);
+            return;
+        }
+        l.Next = target;
+        l.NextTime = targetTime;
+        l.FadeElapsed = 0f;
+        l.FadeDuration = seconds;
+        if (IsAttached)
+            RunScripts(layerIndex, l.States[target], ScriptCall.Enter);
+    }
+
+    private void EndFade(int layerIndex, LayerRuntime l, bool complete)
+    {
+        if (l.Next < 0)
+            return;
+        int next = l.Next;
+        l.Next = -1;
+        if (IsAttached)
+            RunScripts(layerIndex, l.States[complete ? l.Current : next], ScriptCall.Exit);
+        if (complete)
+        {
+            l.Current = next;
+            l.Time = l.NextTime;
         }
     }
 
@@ -305,42 +576,107 @@ public sealed class Animator : Behaviour
         return -1;
     }
 
+    private static int FindState(LayerRuntime layer, int shortNameHash)
+    {
+        for (int i = 0; i < layer.States.Length; i++)
+        {
+            if (layer.States[i].Definition.ShortNameHash == shortNameHash)
+                return i;
+        }
+        return -1;
+    }
+
+    private static int DefaultState(LayerRuntime l)
+        => l.Definition.m_DefaultState.Length == 0 ? 0 : Math.Max(0, FindState(l, l.Definition.m_DefaultState));
+
     private void Enter(int layerIndex, int state, float time)
     {
         var l = m_Layers[layerIndex];
-        var old = l.States[l.Current].Definition.m_Behaviours;
         bool attached = IsAttached;
         if (l.Started && attached)
-        {
-            for (int b = 0; b < old.Count; b++)
-                old[b]?.OnStateExit(GameObject, layerIndex);
-        }
+            RunScripts(layerIndex, l.States[l.Current], ScriptCall.Exit);
         l.Current = state;
         l.Time = time;
         l.Started = true;
-        if (!attached)
-            return;
-        var entered = l.States[state].Definition.m_Behaviours;
-        for (int b = 0; b < entered.Count; b++)
-            entered[b]?.OnStateEnter(GameObject, layerIndex);
+        if (attached)
+            RunScripts(layerIndex, l.States[state], ScriptCall.Enter);
     }
 
-    private static void Apply(LayerRuntime l)
+    private enum ScriptCall { Enter, Update, Exit }
+
+    private void RunUpdateScripts(int layerIndex, StateRuntime state)
+    {
+        if (IsAttached)
+            RunScripts(layerIndex, state, ScriptCall.Update);
+    }
+
+    private void RunScripts(int layerIndex, StateRuntime state, ScriptCall call)
+    {
+        var behaviours = state.Definition.m_Behaviours;
+        for (int b = 0; b < behaviours.Count; b++)
+        {
+            var behaviour = behaviours[b];
+            if (behaviour is null)
+                continue;
+            if (call == ScriptCall.Enter)
+                behaviour.OnStateEnter(GameObject, layerIndex);
+            else if (call == ScriptCall.Update)
+                behaviour.OnStateUpdate(GameObject, layerIndex);
+            else
+                behaviour.OnStateExit(GameObject, layerIndex);
+        }
+    }
+
+    private void Apply(LayerRuntime l)
     {
         if (l.Weight <= 0f || l.States.Length == 0)
             return;
-        var state = l.States[l.Current];
-        float length = MathF.Max(state.Definition.m_Length, 1e-4f);
-        float n = l.Time / length;
-        if (state.Definition.m_Loop)
-            n -= MathF.Floor(n);
-        else
-            n = Math.Clamp(n, 0f, 1f);
-        for (int p = 0; p < state.Bindings.Length; p++)
+        Write(l.States[l.Current], l.Time, 1f);
+        if (l.Next >= 0)
+            Write(l.States[l.Next], l.NextTime, FadeWeight(l));
+    }
+
+    private void Write(StateRuntime state, float time, float weight)
+    {
+        float n;
+        if (state.TimeParameter >= 0)
         {
-            var binding = state.Bindings[p];
-            if (binding.Target is not null)
-                binding.Setter(binding.Target, binding.Property.Evaluate(n));
+            n = m_Floats[state.TimeParameter];
+        }
+        else
+        {
+            n = time / LengthOf(state);
+            n = state.Definition.m_Loop ? n - MathF.Floor(n) : Math.Clamp(n, 0f, 1f);
+        }
+        var bindings = state.Bindings;
+        for (int p = 0; p < bindings.Length; p++)
+            bindings[p].Write(n, weight);
+    }
+
+    private void MoveRoot(Vector3 localDelta, float turnDegrees)
+    {
+        if (!IsAttached)
+            return;
+        var t = Transform;
+        var rotation = t.Rotation;
+        DeltaPosition = Vector3.Transform(localDelta, rotation);
+        DeltaRotation = turnDegrees == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * (MathF.PI / 180f));
+        RootPosition = t.Position + DeltaPosition;
+        RootRotation = Quaternion.Normalize(DeltaRotation * rotation);
+        var components = GameObject.Components;
+        bool handled = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IAnimatorMoveHandler handler && (components[i] is not Behaviour b || b.IsActiveAndEnabled))
+            {
+                handled = true;
+                handler.OnAnimatorMove(this);
+            }
+        }
+        if (!handled && m_ApplyRootMotion && (DeltaPosition != Vector3.Zero || turnDegrees != 0f))
+        {
+            t.Position = RootPosition;
+            t.Rotation = RootRotation;
         }
     }
 
@@ -370,65 +706,36 @@ public sealed class Animator : Behaviour
             var ld = layers![li];
             var states = new StateRuntime[ld.m_States.Count];
             for (int s = 0; s < states.Length; s++)
-                states[s] = new StateRuntime(ld.m_States[s], Bind(ld.m_States[s]));
+                states[s] = MakeState(ld, ld.m_States[s]);
             var runtime = new LayerRuntime(ld, states) { Weight = ld.m_DefaultWeight };
             m_Layers[li] = runtime;
-            int start = ld.m_DefaultState.Length == 0 ? 0 : Math.Max(0, FindState(runtime, ld.m_DefaultState));
-            runtime.Current = start;
+            runtime.Current = DefaultState(runtime);
         }
         return m_Parameters;
     }
 
-    private Binding[] Bind(AnimatorStateDefinition state)
+    private StateRuntime MakeState(AnimatorLayer layer, AnimatorStateDefinition state)
     {
-        var bindings = new Binding[state.m_Properties.Count];
+        var bindings = new PropertyBinding[state.m_Properties.Count];
         for (int i = 0; i < bindings.Length; i++)
         {
-            var property = state.m_Properties[i];
-            object? target = IsAttached ? FindComponent(property) : null;
-            var setter = target is null ? null : CompileSetter(target.GetType(), property.m_Property);
-            if (target is not null && setter is null)
-                EngineHost.Current?.Log.Warning($"Animator on '{GameObject.Path}': {property.m_Component} has no float field '{property.m_Property}'.");
-            bindings[i] = new Binding(property, setter is null ? null : target, setter ?? s_NoSetter);
+            bindings[i] = IsAttached
+                ? PropertyBinding.Bind(this, state.m_Properties[i], "Animator")
+                : new PropertyBinding(state.m_Properties[i], null, static (_, _) => { }, static _ => 0f);
         }
-        return bindings;
+        return new StateRuntime(state, bindings, StringToHash(layer.m_Name + "." + state.m_Name),
+            FloatParameter(state.m_SpeedParameter, state.m_Name, "m_SpeedParameter"),
+            FloatParameter(state.m_TimeParameter, state.m_Name, "m_TimeParameter"));
     }
 
-    private static readonly Action<object, float> s_NoSetter = static (_, _) => { };
-
-    private Component? FindComponent(AnimatedProperty property)
+    private int FloatParameter(string name, string state, string field)
     {
-        var transform = property.m_Path.Length == 0 ? Transform : Transform.Find(property.m_Path);
-        if (transform is null)
-            return null;
-        var components = transform.GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var type = components[i].GetType();
-            if (type.Name == property.m_Component || type.FullName == property.m_Component)
-                return components[i];
-        }
-        return null;
-    }
-
-    // Compiled once per binding, so a frame's writes are plain field stores without reflection or boxing.
-    private static Action<object, float>? CompileSetter(Type type, string path)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(float), "value");
-        Expression current = Expression.Convert(target, type);
-        var currentType = type;
-        foreach (string part in path.Split('.'))
-        {
-            var field = currentType.GetField(part, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            if (field is null || field.IsInitOnly)
-                return null;
-            current = Expression.Field(current, field);
-            currentType = field.FieldType;
-        }
-        if (currentType != typeof(float))
-            return null;
-        return Expression.Lambda<Action<object, float>>(Expression.Assign(current, value), target, value).Compile();
+        if (string.IsNullOrEmpty(name))
+            return -1;
+        if (m_ParameterIndex.TryGetValue(StringToHash(name), out int i) && m_Parameters[i].m_Type == AnimatorParameterType.Float)
+            return i;
+        WarnOnce(StringToHash(state + "." + field), $"Animator on '{PathForLog}': state '{state}' field '{field}' names '{name}', which is no Float parameter.");
+        return -1;
     }
 
     private sealed class LayerRuntime(AnimatorLayer definition, StateRuntime[] states)
@@ -439,9 +746,12 @@ public sealed class Animator : Behaviour
         public float Time;
         public float Weight;
         public bool Started;
+        public int Next = -1;
+        public float NextTime;
+        public float FadeElapsed;
+        public float FadeDuration;
+        public int HoldFrame = -1;
     }
 
-    private sealed record StateRuntime(AnimatorStateDefinition Definition, Binding[] Bindings);
-
-    private readonly record struct Binding(AnimatedProperty Property, object? Target, Action<object, float> Setter);
+    private sealed record StateRuntime(AnimatorStateDefinition Definition, PropertyBinding[] Bindings, int FullPathHash, int SpeedParameter, int TimeParameter);
 }

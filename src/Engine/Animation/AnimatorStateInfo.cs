@@ -5,13 +5,24 @@ public readonly struct AnimatorStateInfo
 {
     /// <summary>Makes a state record.</summary>
     public AnimatorStateInfo(int shortNameHash, string name, float normalizedTime, float length, bool loop)
+        : this(shortNameHash, shortNameHash, name, normalizedTime, length, loop, 1f)
     {
+    }
+
+    /// <summary>Makes a state record with the state's full identity and playback speed.</summary>
+    public AnimatorStateInfo(int fullPathHash, int shortNameHash, string name, float normalizedTime, float length, bool loop, float speed)
+    {
+        FullPathHash = fullPathHash;
         ShortNameHash = shortNameHash;
-        Name = name;
+        Name = name ?? string.Empty;
         NormalizedTime = normalizedTime;
         Length = length;
         Loop = loop;
+        Speed = speed;
     }
+
+    /// <summary>The identity of the state: the identifier of "layer name.state name", unique in the animator.</summary>
+    public int FullPathHash { get; }
 
     /// <summary>The identifier of the state's short name.</summary>
     public int ShortNameHash { get; }
@@ -27,6 +38,9 @@ public readonly struct AnimatorStateInfo
 
     /// <summary>Whether the state loops.</summary>
     public bool Loop { get; }
+
+    /// <summary>The state's playback speed (its own times its speed parameter's).</summary>
+    public float Speed { get; }
 
     /// <summary>Whether the state's short name is <paramref name="name"/>.</summary>
     public bool IsName(string name) => string.Equals(Name, name, StringComparison.Ordinal);

@@ -290,6 +290,8 @@ public sealed class ContentLibrary : ISceneSource, IResourceSource
         m_Loading[path] = asset;
         if (ContentJson.Get(properties, "fields") is { } fields)
             new ValueReader(new AssetResolver(this, store)).ReadFields(fields, type, asset, at);
+        if (asset is Animation.AnimatorDefinition animator)
+            AnimatorDefinitionCheck.Check(animator, at);
         return asset;
     }
 

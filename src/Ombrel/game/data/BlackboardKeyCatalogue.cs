@@ -103,6 +103,10 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_RadioOff, null),
         new(BlackboardKeys.EVT_RadioInverted, null),
         new(BlackboardKeys.EVT_Labyrinth, null),
+        new(BlackboardKeys.EVT_CharacterWalk, null),
+        new(BlackboardKeys.EVT_CharacterRun, null),
+        new(BlackboardKeys.EVT_CharacterLookAtPlayer, null),
+        new(BlackboardKeys.EVT_CharacterArrived, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -285,4 +285,15 @@ public static class BlackboardKeys
 
     /// <summary>Desktop key M: from the first room down into the labyrinth, and from the labyrinth back up.</summary>
     public const string EVT_Labyrinth = "EVT_Labyrinth";
+    /// <summary>The first room's character walks to the next point of its route.</summary>
+    public const string EVT_CharacterWalk = "EVT_CharacterWalk";
+
+    /// <summary>The first room's character runs to the next point of its route (also desktop key G).</summary>
+    public const string EVT_CharacterRun = "EVT_CharacterRun";
+
+    /// <summary>The first room's character turns its head towards the player.</summary>
+    public const string EVT_CharacterLookAtPlayer = "EVT_CharacterLookAtPlayer";
+
+    /// <summary>The first room's character reached the point it was sent to.</summary>
+    public const string EVT_CharacterArrived = "EVT_CharacterArrived";
 }

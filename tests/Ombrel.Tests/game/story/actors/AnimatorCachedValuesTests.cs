@@ -82,4 +82,25 @@ public sealed class AnimatorCachedValuesTests : IDisposable
 
         Assert.True(snapshot.IsEmpty);
     }
+
+    [Fact]
+    public void A_snapshot_taken_during_a_cross_fade_restores_the_state_being_left_with_its_time()
+    {
+        var a = Make();
+        m_Host.Step(0.1f);
+        a.Play("Idle", 0, 0.25f);
+        a.CrossFadeInFixedTime("Walk", 1f);
+        m_Host.Step(0.2f);
+        Assert.True(a.IsInTransition(0));
+        var snapshot = new AnimatorCachedValues();
+        snapshot.CacheValues(a);
+
+        a.GameObject.SetActive(false);
+        a.GameObject.SetActive(true);
+        snapshot.ApplyValues(a);
+
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0.35f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        Assert.False(a.IsInTransition(0));
+    }
 }
