@@ -37,7 +37,7 @@ public static class MonkeySoak
         int tourIndex = 0;
         float time = 0, stageTime = 0, keyHeld = 0;
         Key heldKey = Key.None;
-        var host = Start(root, data, monkey, result, () => time);
+        var host = Start(root, data, monkey, result, () => time, options);
         string lastStage = "";
         try
         {
@@ -96,7 +96,7 @@ public static class MonkeySoak
                     host.Quit();
                     host.Dispose();
                     heldKey = Key.None;
-                    host = Start(root, data, monkey, result, () => time);
+                    host = Start(root, data, monkey, result, () => time, options);
                     lastStage = "";
                 }
             }
@@ -138,13 +138,17 @@ public static class MonkeySoak
         return names.ToArray();
     }
 
-    private static EngineHost Start(string root, string data, MonkeyHeadset monkey, SoakResult result, Func<float> time)
+    private static EngineHost Start(string root, string data, MonkeyHeadset monkey, SoakResult result, Func<float> time, SoakOptions options)
     {
         var library = ContentLibrary.Open(root);
         var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = data });
         host.Log.MessageLogged += (level, text) =>
         {
-            if (level >= LogLevel.Error)
+            if (level >= LogLevel.Error && IsExpected(text, options.ExpectedErrors))
+            {
+                result.ExpectedErrors++;
+            }
+            else if (level >= LogLevel.Error)
             {
                 if (result.Errors.Count < 50)
                     result.Errors.Add($"{time():0.0} s {level}: {text}");
@@ -161,6 +165,14 @@ public static class MonkeySoak
         if (!host.Scenes.LoadScene(library.FirstScene))
             throw new InvalidOperationException("the first scene did not load");
         return host;
+    }
+
+    private static bool IsExpected(string text, string[] expected)
+    {
+        foreach (string start in expected)
+            if (text.StartsWith(start, StringComparison.Ordinal))
+                return true;
+        return false;
     }
 
     private static void Request(string stateName)

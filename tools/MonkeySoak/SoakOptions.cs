@@ -22,6 +22,11 @@ public sealed class SoakOptions
     /// outside; none when null.</summary>
     public int[]? PauseAtTours { get; init; }
 
+    /// <summary>Error lines (by their start) that the tour itself provokes and the game handles in front of the
+    /// player: the tour enters acts without a tape, so a tape chosen afterwards may name an act with no resume
+    /// point of its own, which the menu reports as unreadable. Counted, not failed.</summary>
+    public string[] ExpectedErrors { get; init; } = [FSMLoadGameState.LOG_ERROR_NOTHING_TO_RESUME];
+
     /// <summary>Where progress lines go (a line per stage visited); none when null.</summary>
     public TextWriter? Progress { get; init; }
 }

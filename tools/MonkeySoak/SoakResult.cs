@@ -12,6 +12,9 @@ public sealed class SoakResult
     /// <summary>Errors and exceptions logged (the first of each text, with the game time).</summary>
     public List<string> Errors { get; } = new();
 
+    /// <summary>Errors of the kinds the options expect (handled in front of the player).</summary>
+    public int ExpectedErrors { get; set; }
+
     /// <summary>Warnings logged, by text, with how often.</summary>
     public Dictionary<string, int> Warnings { get; } = new(StringComparer.Ordinal);
 
@@ -56,7 +59,7 @@ public sealed class SoakResult
         string heap = HeapAtTourStart.Count < 2 ? "heap: one tour only"
             : $"heap at tour starts {string.Join(", ", HeapAtTourStart.Select(b => (b / 1024 / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MB"))} (growth after warm-up {HeapGrowth:P1})";
         return $"{Frames} frames; stages {string.Join(" > ", Stages)}; {Clicks} clicks, {Swipes} swipes, {Backs} backs, "
-            + $"{ControllerChanges} controller changes, {Keys} keys; {Restarts} restarts; {Errors.Count} errors; "
+            + $"{ControllerChanges} controller changes, {Keys} keys; {Restarts} restarts; {Errors.Count} errors ({ExpectedErrors} expected ones besides); "
             + $"{Warnings.Count} distinct warnings; {heap}; {SavesChecked} save copies, {UnreadableSaves.Count} unreadable";
     }
 }

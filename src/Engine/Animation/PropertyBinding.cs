@@ -39,7 +39,7 @@ internal readonly record struct PropertyBinding(AnimatedProperty Property, objec
             return new PropertyBinding(property, null, s_NoSetter, s_NoGetter);
         if (target is Transform && TransformChannel(property.m_Property) is { } channel)
             return new PropertyBinding(property, target, channel.Setter, channel.Getter);
-        var compiled = Compile(target.GetType(), property.m_Property);
+        var compiled = s_Compiled.GetOrAdd((target.GetType(), property.m_Property), static key => Compile(key.Type, key.Path));
         if (compiled is null)
         {
             EngineHost.Current?.Log.Warning($"{what} on '{owner.GameObject.Path}': {property.m_Component} has no float field '{property.m_Property}'.");
@@ -95,6 +95,11 @@ internal readonly record struct PropertyBinding(AnimatedProperty Property, objec
 
     // Angles read back in (-180, 180], so a blend between -10 and 20 degrees does not go the long way round.
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    // One setter and getter per component type and field path for the whole process: every animator bound to the
+    // same field shares them, so scenes that come and go do not compile (and keep) new code each time they load.
+    // Shared across hosts and threads (tests run hosts side by side); the delegates hold no game state.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Path), (Action<object, float> Setter, Func<object, float> Getter)?> s_Compiled = new();
 
     private static (Action<object, float> Setter, Func<object, float> Getter)? Compile(Type type, string path)
     {

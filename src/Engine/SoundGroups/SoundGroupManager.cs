@@ -500,8 +500,21 @@ public sealed class SoundGroupManager : IAudioUpdater
         return new SoundHandle(i, source.Clip?.Length ?? 0f, source.Pitch);
     }
 
+    // Sources made up front at the first play, so that sounds overlapping more and more during play (a swarm, a
+    // room's random sounds) do not create objects in later frames.
+    private const int kPrewarmedSources = 24;
+
     private SoundInstance Rent()
     {
+        if (m_Created == 0 && m_Pool.Count == 0)
+        {
+            for (int i = 0; i < kPrewarmedSources; i++)
+            {
+                var spare = CreateInstance();
+                spare.Object.SetActive(false);
+                m_Pool.Push(spare);
+            }
+        }
         while (m_Pool.Count > 0)
         {
             var pooled = m_Pool.Pop();
@@ -512,6 +525,11 @@ public sealed class SoundGroupManager : IAudioUpdater
                 return pooled;
             }
         }
+        return CreateInstance();
+    }
+
+    private SoundInstance CreateInstance()
+    {
         if (m_Root is null || !m_Root)
         {
             m_Root = new GameObject("SoundGroups");

@@ -45,6 +45,19 @@ public class ActorRoute : Behaviour
     private int m_Next;
     private int m_Move;
 
+    // Arrival callbacks handed to the actor, reused in turn so a leg allocates nothing. Each remembers the move it
+    // was handed out for, so a late arrival of an earlier move is told apart from the current one.
+    private readonly ArrivalTicket[] m_Tickets = new ArrivalTicket[4];
+
+    private sealed class ArrivalTicket
+    {
+        public ArrivalTicket(ActorRoute owner) => Callback = () => owner.Arrived(Move);
+
+        public int Move;
+
+        public Action Callback { get; }
+    }
+
     /// <summary>The index of the point the next move goes to.</summary>
     public int NextPoint => m_Next;
 
@@ -62,7 +75,9 @@ public class ActorRoute : Behaviour
         if (run)
             point.m_Status = PathPoint.MovimentStatus.RUN;
         int move = ++m_Move;
-        actor.ConfigureActor(point, () => Arrived(move));
+        var ticket = m_Tickets[move % m_Tickets.Length];
+        ticket.Move = move;
+        actor.ConfigureActor(point, ticket.Callback);
     }
 
     /// <summary>Turns the actor's head towards the main camera (as far as the head goes).</summary>
@@ -81,6 +96,8 @@ public class ActorRoute : Behaviour
     /// <summary>Enabled step: listens to the three keys.</summary>
     protected override void OnEnable()
     {
+        for (int i = 0; i < m_Tickets.Length; i++)
+            m_Tickets[i] ??= new ArrivalTicket(this);
         if (BlackboardManager.Instance is not { } manager)
             return;
         manager.AddListener(m_WalkKey, m_OnWalk ??= _ => GoToNext(false));
