@@ -14,6 +14,9 @@ public sealed class Lifecycle
     private readonly BehaviourList m_LateUpdate = new(LifecycleHooks.Kind.LateUpdate, 64);
     private readonly BehaviourList m_FixedUpdate = new(LifecycleHooks.Kind.FixedUpdate, 64);
 
+    // How many entries ahead a pass asks for the behaviour it will call (see CachePrefetch).
+    private const int kPrefetchAhead = 16;
+
     internal Lifecycle(EngineHost host) => m_Host = host;
 
     /// <summary>Walks an object and its descendants after its active state may have changed,
@@ -147,6 +150,8 @@ public sealed class Lifecycle
         var items = list.Items;
         for (int i = 0; i < count; i++)
         {
+            if (i + kPrefetchAhead < count)
+                CachePrefetch.Object(items[i + kPrefetchAhead]);
             var b = items[i];
             if (b is null || !b.m_Started || !b.m_OnEnableCalled || b.IsDestroyed || b.IsDestroyRequested || b.m_ObjectDestroyRequested)
                 continue;
