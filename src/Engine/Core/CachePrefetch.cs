@@ -11,14 +11,16 @@ namespace Engine;
 /// </summary>
 internal static class CachePrefetch
 {
-    /// <summary>Starts loading the object <paramref name="item"/> refers to (null is ignored).</summary>
+    /// <summary>Starts loading the object that <paramref name="items"/>[<paramref name="index"/>] refers to (a null entry is ignored).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Object<T>(T? item) where T : class
+    public static unsafe void Element<T>(T?[] items, int index) where T : class
     {
-        if (!Sse.IsSupported || item is null)
+        if (!Sse.IsSupported)
             return;
-        // The reference is the object's address; a stale address after the collector moved the object
-        // only makes the hint useless, never wrong.
-        Sse.Prefetch0((void*)Unsafe.As<T, nint>(ref item));
+        // The array slot holds the object's address; read as a number it needs no pinning, and an
+        // address gone stale because the collector moved the object only makes the hint useless.
+        nint address = Unsafe.As<T?, nint>(ref items[index]);
+        if (address != 0)
+            Sse.Prefetch0((void*)address);
     }
 }

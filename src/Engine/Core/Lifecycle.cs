@@ -17,6 +17,9 @@ public sealed class Lifecycle
     // How many entries ahead a pass asks for the behaviour it will call (see CachePrefetch).
     private const int kPrefetchAhead = 16;
 
+    // From how many entries a pass asks ahead at all.
+    private const int kPrefetchFrom = 2048;
+
     internal Lifecycle(EngineHost host) => m_Host = host;
 
     /// <summary>Walks an object and its descendants after its active state may have changed,
@@ -148,10 +151,12 @@ public sealed class Lifecycle
         // Everything checked here lives in the behaviour itself, so a pass touches one object per entry.
         int count = list.Count;
         var items = list.Items;
+        // Short lists stay in the processor's caches from frame to frame; long ones are spread through memory.
+        int prefetchEnd = count >= kPrefetchFrom ? count - kPrefetchAhead : 0;
         for (int i = 0; i < count; i++)
         {
-            if (i + kPrefetchAhead < count)
-                CachePrefetch.Object(items[i + kPrefetchAhead]);
+            if (i < prefetchEnd)
+                CachePrefetch.Element(items, i + kPrefetchAhead);
             var b = items[i];
             if (b is null || !b.m_Started || !b.m_OnEnableCalled || b.IsDestroyed || b.IsDestroyRequested || b.m_ObjectDestroyRequested)
                 continue;
