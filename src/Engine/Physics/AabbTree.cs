@@ -36,6 +36,9 @@ internal sealed class AabbTree
     /// <summary>Number of leaves.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Height of the tree (0 when empty or a single leaf); stays about log2 of the count.</summary>
+    public int Height => m_Root == Null ? 0 : m_Nodes[m_Root].Height;
+
     /// <summary>The grown bound the tree holds for a leaf.</summary>
     public ref readonly Aabb BoundOf(int leaf) => ref m_Nodes[leaf].Box;
 
