@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Engine;
@@ -11,7 +12,8 @@ namespace Engine;
 /// </summary>
 internal static class CachePrefetch
 {
-    /// <summary>Starts loading the object that <paramref name="items"/>[<paramref name="index"/>] refers to (a null entry is ignored).</summary>
+    /// <summary>Starts loading the object that <paramref name="items"/>[<paramref name="index"/>] refers to (a null entry is ignored).
+    /// <paramref name="index"/> must lie inside the array: it is not checked.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Element<T>(T?[] items, int index) where T : class
     {
@@ -19,7 +21,10 @@ internal static class CachePrefetch
             return;
         // The array slot holds the object's address; read as a number it needs no pinning, and an
         // address gone stale because the collector moved the object only makes the hint useless.
-        nint address = Unsafe.As<T?, nint>(ref items[index]);
+        // The slot is reached without the element type check of `ref items[index]`; the caller keeps
+        // the index inside the array.
+        ref T? slot = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(items), index);
+        nint address = Unsafe.As<T?, nint>(ref slot);
         if (address != 0)
             Sse.Prefetch0((void*)address);
     }
