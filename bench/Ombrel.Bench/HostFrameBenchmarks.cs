@@ -3,7 +3,7 @@ using Engine;
 
 namespace Ombrel.Bench;
 
-/// <summary>One host frame over 1,000 scene objects that each have an update step; steady frames must allocate nothing.</summary>
+/// <summary>One host frame over 1,000 to 100,000 scene objects that each have an update step; steady frames must allocate nothing.</summary>
 [MemoryDiagnoser]
 public class HostFrameBenchmarks
 {
@@ -19,7 +19,7 @@ public class HostFrameBenchmarks
         protected override void FixedUpdate() => m_Angle *= 0.999f;
     }
 
-    [Params(1000)]
+    [Params(1000, 10000, 100000)]
     public int Objects { get; set; }
 
     [GlobalSetup]

@@ -15,6 +15,12 @@ public abstract class Behaviour : Component
     internal bool m_OnEnableCalled;
     internal bool m_StartQueued;
     internal readonly LifecycleHooks m_Hooks;
+    // Set when the scene object's destruction is requested, so the per-frame passes need not look at the object.
+    internal bool m_ObjectDestroyRequested;
+    // Slots in the host's per-frame lists (-1 when not in one).
+    internal int m_UpdateSlot = -1;
+    internal int m_LateUpdateSlot = -1;
+    internal int m_FixedUpdateSlot = -1;
 
     protected Behaviour()
     {
@@ -37,6 +43,17 @@ public abstract class Behaviour : Component
     }
 
     internal void SetEnabledQuiet(bool value) => m_Enabled = value;
+
+    /// <summary>This behaviour's slot in the per-frame list of one step.</summary>
+    internal ref int SlotOf(LifecycleHooks.Kind kind)
+    {
+        switch (kind)
+        {
+            case LifecycleHooks.Kind.Update: return ref m_UpdateSlot;
+            case LifecycleHooks.Kind.LateUpdate: return ref m_LateUpdateSlot;
+            default: return ref m_FixedUpdateSlot;
+        }
+    }
 
     /// <summary>Enabled and on an active scene object.</summary>
     public bool IsActiveAndEnabled => m_Enabled && !IsDestroyed && IsAttached && GameObject.ActiveInHierarchy;

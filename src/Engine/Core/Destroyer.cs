@@ -35,8 +35,20 @@ public sealed class Destroyer
         obj.IsDestroyRequested = true;
         if (obj is GameObject g)
         {
+            MarkBehaviours(g);
             foreach (var child in g.Transform.ChildList)
                 MarkRequested(child.GameObject);
+        }
+    }
+
+    /// <summary>Tells the behaviours of an object whose destruction was requested, so the per-frame passes skip them.</summary>
+    internal static void MarkBehaviours(GameObject g)
+    {
+        var components = g.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+                b.m_ObjectDestroyRequested = true;
         }
     }
 
@@ -94,6 +106,7 @@ public sealed class Destroyer
     private void TearDownTree(GameObject g)
     {
         g.IsDestroyRequested = true;
+        MarkBehaviours(g);
         m_Host.Routines.StopAllOn(g);
         var components = g.Components;
         for (int i = 0; i < components.Count; i++)

@@ -99,6 +99,8 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object {Path}.");
         component.Attach(this);
         m_Components.Add(component);
+        if (IsDestroyRequested && component is Behaviour doomed)
+            doomed.m_ObjectDestroyRequested = true;
         component.OnAttached();
         if (wake && component is Behaviour behaviour)
             Host.Lifecycle.RefreshBehaviour(behaviour);

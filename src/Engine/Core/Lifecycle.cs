@@ -10,10 +10,15 @@ public sealed class Lifecycle
     private readonly EngineHost m_Host;
     private readonly List<Behaviour> m_PendingStart = new(64);
     private readonly List<Behaviour> m_StartBatch = new(64);
-    private readonly List<Behaviour?> m_Update = new(256);
-    private readonly List<Behaviour?> m_LateUpdate = new(64);
-    private readonly List<Behaviour?> m_FixedUpdate = new(64);
-    private int m_NullSlots;
+    private readonly BehaviourList m_Update = new(LifecycleHooks.Kind.Update, 256);
+    private readonly BehaviourList m_LateUpdate = new(LifecycleHooks.Kind.LateUpdate, 64);
+    private readonly BehaviourList m_FixedUpdate = new(LifecycleHooks.Kind.FixedUpdate, 64);
+
+    // How many entries ahead a pass asks for the behaviour it will call (see CachePrefetch).
+    private const int kPrefetchAhead = 16;
+
+    // From how many entries a pass asks ahead at all.
+    private const int kPrefetchFrom = 2048;
 
     internal Lifecycle(EngineHost host) => m_Host = host;
 
@@ -140,27 +145,32 @@ public sealed class Lifecycle
 
     internal void RunFixedUpdate() => RunList(m_FixedUpdate, Step.FixedUpdate);
 
-    private void RunList(List<Behaviour?> list, Step step)
+    private void RunList(BehaviourList list, Step step)
     {
         // Behaviours enabled during this pass are appended and not started yet; they are skipped.
+        // Everything checked here lives in the behaviour itself, so a pass touches one object per entry.
         int count = list.Count;
+        var items = list.Items;
+        // Short lists stay in the processor's caches from frame to frame; long ones are spread through memory.
+        int prefetchEnd = count >= kPrefetchFrom ? count - kPrefetchAhead : 0;
         for (int i = 0; i < count; i++)
         {
-            var b = list[i];
-            if (b is null || !b.m_Started || !b.m_OnEnableCalled || b.IsDestroyed || b.IsDestroyRequested || b.GameObject.IsDestroyRequested)
+            if (i < prefetchEnd)
+                CachePrefetch.Element(items, i + kPrefetchAhead);
+            var b = items[i];
+            if (b is null || !b.m_Started || !b.m_OnEnableCalled || b.IsDestroyed || b.IsDestroyRequested || b.m_ObjectDestroyRequested)
                 continue;
             Call(b, step);
+            // A step may have grown the list into a new array; the slots below count stay where they were.
+            items = list.Items;
         }
     }
 
     internal void CompactLists()
     {
-        if (m_NullSlots == 0)
-            return;
-        m_Update.RemoveAll(static b => b is null);
-        m_LateUpdate.RemoveAll(static b => b is null);
-        m_FixedUpdate.RemoveAll(static b => b is null);
-        m_NullSlots = 0;
+        m_Update.Compact();
+        m_LateUpdate.Compact();
+        m_FixedUpdate.Compact();
     }
 
     private void Register(Behaviour b)
@@ -172,19 +182,9 @@ public sealed class Lifecycle
 
     private void Unregister(Behaviour b)
     {
-        if (b.m_Hooks.Update) NullOut(m_Update, b);
-        if (b.m_Hooks.LateUpdate) NullOut(m_LateUpdate, b);
-        if (b.m_Hooks.FixedUpdate) NullOut(m_FixedUpdate, b);
-    }
-
-    private void NullOut(List<Behaviour?> list, Behaviour b)
-    {
-        int index = list.IndexOf(b);
-        if (index >= 0)
-        {
-            list[index] = null;
-            m_NullSlots++;
-        }
+        if (b.m_Hooks.Update) m_Update.Remove(b);
+        if (b.m_Hooks.LateUpdate) m_LateUpdate.Remove(b);
+        if (b.m_Hooks.FixedUpdate) m_FixedUpdate.Remove(b);
     }
 
     /// <summary>Calls the quit step on every behaviour of every loaded scene that has been enabled.</summary>

@@ -9,6 +9,14 @@ internal sealed class LifecycleHooks
 {
     private static readonly ConcurrentDictionary<Type, LifecycleHooks> s_ByType = new();
 
+    /// <summary>The per-frame steps a behaviour can have.</summary>
+    public enum Kind
+    {
+        Update,
+        LateUpdate,
+        FixedUpdate,
+    }
+
     public bool Update { get; private init; }
     public bool LateUpdate { get; private init; }
     public bool FixedUpdate { get; private init; }

@@ -14,6 +14,20 @@ public sealed class Transform : Component
     private Vector3 m_LocalScale = Vector3.One;
     private Transform? m_Parent;
     private readonly List<Transform> m_Children = new();
+    private List<ITransformWatcher>? m_Watchers;
+
+    // World values cached from the parent chain. A dirty transform has all its descendants dirty too
+    // (writes mark the subtree, reads clean the ancestors first), so marking can stop at the first
+    // transform that is already dirty. The cached values are computed by the same expressions as an
+    // uncached walk up the chain, so they are the same to the bit.
+    private bool m_WorldDirty = true;
+    private bool m_InverseDirty = true;
+    private bool m_Invertible;
+    private Matrix4x4 m_LocalToWorld;
+    private Matrix4x4 m_WorldToLocal;
+    private Vector3 m_WorldPosition;
+    private Quaternion m_WorldRotation;
+    private Vector3 m_LossyScale;
 
     /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? Parent
@@ -45,11 +59,45 @@ public sealed class Transform : Component
     /// <summary>The direct children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => m_Children;
 
-    public Vector3 LocalPosition { get => m_LocalPosition; set => m_LocalPosition = value; }
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => m_LocalPosition;
+        set
+        {
+            if (SameBits(m_LocalPosition, value))
+                return;
+            m_LocalPosition = value;
+            MarkDirty();
+        }
+    }
 
-    public Quaternion LocalRotation { get => m_LocalRotation; set => m_LocalRotation = Quaternion.Normalize(value); }
+    /// <summary>Rotation relative to the parent (normalised on write).</summary>
+    public Quaternion LocalRotation
+    {
+        get => m_LocalRotation;
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(m_LocalRotation, normalized))
+                return;
+            m_LocalRotation = normalized;
+            MarkDirty();
+        }
+    }
 
-    public Vector3 LocalScale { get => m_LocalScale; set => m_LocalScale = value; }
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => m_LocalScale;
+        set
+        {
+            if (SameBits(m_LocalScale, value))
+                return;
+            m_LocalScale = value;
+            MarkDirty();
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
     public Vector3 LocalEulerAngles
@@ -63,22 +111,47 @@ public sealed class Transform : Component
         Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
 
     /// <summary>Matrix from local space to world space.</summary>
-    public Matrix4x4 LocalToWorldMatrix => m_Parent is null ? LocalMatrix : LocalMatrix * m_Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (m_WorldDirty)
+                RecomputeWorld();
+            return m_LocalToWorld;
+        }
+    }
 
-    /// <summary>Matrix from world space to local space.</summary>
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>Matrix from world space to local space (identity when the transform cannot be inverted).</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            EnsureInverse();
+            return m_WorldToLocal;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => m_Parent is null ? m_LocalPosition : Vector3.Transform(m_LocalPosition, m_Parent.LocalToWorldMatrix);
-        set => m_LocalPosition = m_Parent is null ? value : Vector3.Transform(value, m_Parent.WorldToLocalMatrix);
+        get
+        {
+            if (m_WorldDirty)
+                RecomputeWorld();
+            return m_WorldPosition;
+        }
+        set => LocalPosition = m_Parent is null ? value : Vector3.Transform(value, m_Parent.WorldToLocalMatrix);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => m_Parent is null ? m_LocalRotation : m_Parent.Rotation * m_LocalRotation;
+        get
+        {
+            if (m_WorldDirty)
+                RecomputeWorld();
+            return m_WorldRotation;
+        }
         set => LocalRotation = m_Parent is null ? value : Quaternion.Inverse(m_Parent.Rotation) * value;
     }
 
@@ -90,7 +163,15 @@ public sealed class Transform : Component
     }
 
     /// <summary>Approximate world scale (the product of the local scales).</summary>
-    public Vector3 LossyScale => m_Parent is null ? m_LocalScale : m_LocalScale * m_Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (m_WorldDirty)
+                RecomputeWorld();
+            return m_LossyScale;
+        }
+    }
 
     /// <summary>World +Z axis; setting it turns the object to face that direction.</summary>
     public Vector3 Forward
@@ -122,6 +203,7 @@ public sealed class Transform : Component
         else
             m_Parent.m_Children.Remove(this);
         m_Parent = parent;
+        MarkDirty();
         if (parent is null)
             host.Scenes.AddRoot(GameObject, GameObject.m_Scene ?? host.Scenes.ActiveSceneForNewObjects);
         else
@@ -135,7 +217,7 @@ public sealed class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            m_LocalScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
         }
         host.Lifecycle.RefreshHierarchy(GameObject);
     }
@@ -150,6 +232,8 @@ public sealed class Transform : Component
             return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        // The pose does not depend on sibling order, but watchers treat it as a change of the hierarchy.
+        MarkDirty();
     }
 
     /// <summary>This transform's index among its siblings.</summary>
@@ -251,5 +335,90 @@ public sealed class Transform : Component
     {
         m_Parent?.m_Children.Remove(this);
         m_Parent = null;
+        MarkDirty();
     }
+
+    /// <summary>Adds a watcher told whenever this transform's world pose may have changed.</summary>
+    internal void AddWatcher(ITransformWatcher watcher)
+    {
+        m_Watchers ??= new List<ITransformWatcher>(1);
+        m_Watchers.Add(watcher);
+    }
+
+    /// <summary>Removes a watcher added before.</summary>
+    internal void RemoveWatcher(ITransformWatcher watcher) => m_Watchers?.Remove(watcher);
+
+    /// <summary>Marks the world values of this transform and its subtree out of date and tells their watchers.</summary>
+    private void MarkDirty()
+    {
+        // A dirty transform's subtree is dirty already and its watchers were told when it became dirty.
+        if (m_WorldDirty)
+            return;
+        m_WorldDirty = true;
+        m_InverseDirty = true;
+        var watchers = m_Watchers;
+        if (watchers is not null)
+        {
+            for (int i = 0; i < watchers.Count; i++)
+                watchers[i].OnTransformChanged();
+        }
+        var children = m_Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
+    }
+
+    private void RecomputeWorld()
+    {
+        var local = LocalMatrix;
+        var parent = m_Parent;
+        if (parent is null)
+        {
+            m_LocalToWorld = local;
+            m_WorldPosition = m_LocalPosition;
+            m_WorldRotation = m_LocalRotation;
+            m_LossyScale = m_LocalScale;
+        }
+        else
+        {
+            if (parent.m_WorldDirty)
+                parent.RecomputeWorld();
+            m_LocalToWorld = local * parent.m_LocalToWorld;
+            m_WorldPosition = Vector3.Transform(m_LocalPosition, parent.m_LocalToWorld);
+            m_WorldRotation = parent.m_WorldRotation * m_LocalRotation;
+            m_LossyScale = m_LocalScale * parent.m_LossyScale;
+        }
+        m_WorldDirty = false;
+        m_InverseDirty = true;
+    }
+
+    private void EnsureInverse()
+    {
+        if (m_WorldDirty)
+            RecomputeWorld();
+        if (!m_InverseDirty)
+            return;
+        m_Invertible = Matrix4x4.Invert(m_LocalToWorld, out var inverse);
+        m_WorldToLocal = m_Invertible ? inverse : Matrix4x4.Identity;
+        m_InverseDirty = false;
+    }
+
+    /// <summary>The world-to-local matrix, and whether the local-to-world matrix could be inverted at all.</summary>
+    internal bool TryGetWorldToLocal(out Matrix4x4 worldToLocal)
+    {
+        EnsureInverse();
+        worldToLocal = m_WorldToLocal;
+        return m_Invertible;
+    }
+
+    // Equal values written again change nothing; the bits are compared so that -0 and NaN count as changes.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

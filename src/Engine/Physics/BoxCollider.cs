@@ -12,14 +12,19 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => m_Size;
-        set => m_Size = value;
+        set
+        {
+            m_Size = value;
+            ShapeChanged();
+        }
     }
 
     /// <inheritdoc />
     internal override bool IntersectRay(in Ray ray, out float distance, out Vector3 normal)
     {
         // A cheap bounding-sphere test first: most colliders of a room are nowhere near the ray.
-        var toWorld = Transform.LocalToWorldMatrix;
+        var transform = Transform;
+        var toWorld = transform.LocalToWorldMatrix;
         var centre = Vector3.Transform(m_Center, toWorld);
         float reach = 0.5f * (Vector3.TransformNormal(new Vector3(m_Size.X, 0f, 0f), toWorld).Length()
             + Vector3.TransformNormal(new Vector3(0f, m_Size.Y, 0f), toWorld).Length()
@@ -34,7 +39,7 @@ public sealed class BoxCollider : Collider
         }
         // Work in the box's local space: the matrix carries rotation and (non-uniform) scale, and the
         // ray parameter is the same in both spaces because the mapping is affine.
-        if (!Matrix4x4.Invert(toWorld, out var toLocal))
+        if (!transform.TryGetWorldToLocal(out var toLocal))
         {
             distance = 0f;
             normal = default;
@@ -106,6 +111,16 @@ public sealed class BoxCollider : Collider
         var rotation = t.Rotation;
         var scale = Vector3.Abs(t.LossyScale);
         return WorldShape.Box(t.TransformPoint(m_Center), rotation, Vector3.Abs(m_Size) * scale * 0.5f);
+    }
+
+    /// <inheritdoc />
+    internal override Aabb ComputeWorldBounds()
+    {
+        // Ray casts see the box through the full matrix (shear included), overlap tests through its
+        // rotation and lossy scale; the bound holds both.
+        var toWorld = Transform.LocalToWorldMatrix;
+        var byMatrix = Aabb.OfBox(Vector3.Transform(m_Center, toWorld), toWorld, Vector3.Abs(m_Size) * 0.5f);
+        return Aabb.Union(byMatrix, Aabb.OfShape(GetWorldShape()));
     }
 
     private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;

@@ -21,21 +21,33 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => m_Radius;
-        set => m_Radius = value;
+        set
+        {
+            m_Radius = value;
+            ShapeChanged();
+        }
     }
 
     /// <summary>Whole length along the axis, ends included.</summary>
     public float Height
     {
         get => m_Height;
-        set => m_Height = value;
+        set
+        {
+            m_Height = value;
+            ShapeChanged();
+        }
     }
 
     /// <summary>The local axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>
     public int Direction
     {
         get => m_Direction;
-        set => m_Direction = value;
+        set
+        {
+            m_Direction = value;
+            ShapeChanged();
+        }
     }
 
     /// <inheritdoc />

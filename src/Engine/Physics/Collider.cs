@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// A shape that ray casts can hit and that trigger volumes are made of. It takes its layer from its
 /// scene object and is known to the physics of its host exactly while it is enabled and active.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ITransformWatcher
 {
     /// <summary>When true the collider is a trigger volume: it reports bodies entering and leaving.</summary>
     public bool m_IsTrigger;
@@ -15,6 +15,14 @@ public abstract class Collider : Behaviour
     public Vector3 m_Center;
 
     private Rigidbody? m_AttachedRigidbody;
+
+    // Broad-phase state, owned by the physics world while the collider is registered.
+    internal PhysicsWorld? m_World;
+    internal long m_Order;
+    internal int m_Leaf = -1;
+    internal bool m_BoundsDirty = true;
+    internal bool m_MoveQueued;
+    internal Aabb m_Bounds;
 
     /// <summary>Whether the collider is a trigger volume.</summary>
     public bool IsTrigger
@@ -27,7 +35,11 @@ public abstract class Collider : Behaviour
     public Vector3 Center
     {
         get => m_Center;
-        set => m_Center = value;
+        set
+        {
+            m_Center = value;
+            ShapeChanged();
+        }
     }
 
     /// <summary>The layer of the collider's scene object.</summary>
@@ -59,6 +71,26 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shape in world space, for overlap tests.</summary>
     internal abstract WorldShape GetWorldShape();
+
+    /// <summary>A world box that holds the whole shape as both ray casts and overlap tests see it.</summary>
+    internal virtual Aabb ComputeWorldBounds() => Aabb.OfShape(GetWorldShape());
+
+    /// <summary>
+    /// Tells the physics that the shape's size or centre changed. The properties call it; code that
+    /// writes the authored fields (<c>m_Center</c>, <c>m_Size</c>...) of an enabled collider directly
+    /// must call it too, or ray casts and triggers go on seeing the old bound.
+    /// </summary>
+    public void ShapeChanged() => ((ITransformWatcher)this).OnTransformChanged();
+
+    void ITransformWatcher.OnTransformChanged()
+    {
+        m_BoundsDirty = true;
+        if (m_World is not null && !m_MoveQueued)
+        {
+            m_MoveQueued = true;
+            m_World.QueueMoved(this);
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable()

@@ -10,6 +10,13 @@ namespace Engine.Physics;
 /// registration order). A pair is a trigger collider and another collider where at least one of the
 /// two belongs to a rigid body and not both to the same one.
 /// </summary>
+/// <remarks>
+/// Ray casts and trigger steps go through a broad phase (<see cref="AabbTree"/>) of the colliders'
+/// world bounds, so they cost what they pass near. A bound is recomputed before the next query
+/// after its collider's transform, an ancestor, the hierarchy or the shape's size or centre changed.
+/// Results are those of testing every collider in registration order: ties in distance go to the
+/// collider registered first.
+/// </remarks>
 public sealed class PhysicsWorld : IFrameStep
 {
     private static readonly ConditionalWeakTable<EngineHost, PhysicsWorld> s_ByHost = new();
@@ -21,6 +28,17 @@ public sealed class PhysicsWorld : IFrameStep
     private List<TriggerPair> m_NextPairs = new();
     private readonly List<TriggerPair> m_Enters = new();
     private readonly List<TriggerPair> m_Exits = new();
+    private readonly AabbTree m_Tree = new();
+    private readonly List<Collider> m_Moved = new();
+    private readonly List<Collider> m_Unbounded = new();
+    private readonly List<Collider> m_BodyColliders = new();
+    private readonly List<Collider> m_Candidates = new();
+    private long m_NextOrder;
+
+    // Leaves are grown by this much (and by a small part of their distance from the origin, for
+    // rounding far out) so that small moves keep their leaf.
+    private const float kLeafMargin = 0.1f;
+    private const float kRelativeMargin = 1e-5f;
 
     private PhysicsWorld(EngineHost host) => m_Host = host;
 
@@ -53,9 +71,43 @@ public sealed class PhysicsWorld : IFrameStep
     public int Raycast(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
-        int count = 0;
         if (results.Length == 0)
             return 0;
+        if (!CanUseBroadPhase(ray, maxDistance))
+            return RaycastEvery(ray, results, maxDistance, layerMask, hitTriggers);
+        SyncBounds();
+        var visitor = new BufferVisitor(ray, results, maxDistance, layerMask, hitTriggers);
+        m_Tree.Raycast(ray, ref visitor);
+        for (int i = 0; i < m_Unbounded.Count; i++)
+            visitor.Visit(m_Unbounded[i]);
+        return visitor.Count;
+    }
+
+    /// <summary>The nearest hit of a ray, if any.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool hitTriggers = true)
+    {
+        if (!CanUseBroadPhase(ray, maxDistance))
+            return RaycastEvery(ray, out hit, maxDistance, layerMask, hitTriggers);
+        SyncBounds();
+        var visitor = new NearestVisitor(ray, maxDistance, layerMask, hitTriggers);
+        m_Tree.Raycast(ray, ref visitor);
+        for (int i = 0; i < m_Unbounded.Count; i++)
+            visitor.Visit(m_Unbounded[i]);
+        hit = visitor.Hit;
+        return visitor.Found;
+    }
+
+    // Rays that hit nothing, and rays whose numbers are not finite, are left to the plain walk, which
+    // gives them exactly the old results.
+    private static bool CanUseBroadPhase(in Ray ray, float maxDistance) =>
+        maxDistance >= 0f && ray.Direction != System.Numerics.Vector3.Zero
+        && float.IsFinite(ray.Origin.X) && float.IsFinite(ray.Origin.Y) && float.IsFinite(ray.Origin.Z)
+        && float.IsFinite(ray.Direction.X) && float.IsFinite(ray.Direction.Y) && float.IsFinite(ray.Direction.Z);
+
+    /// <summary>The ray tested against every collider in registration order (the reference the broad phase matches).</summary>
+    private int RaycastEvery(Ray ray, RaycastHit[] results, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        int count = 0;
         for (int i = 0; i < m_Colliders.Count; i++)
         {
             var collider = m_Colliders[i];
@@ -77,8 +129,7 @@ public sealed class PhysicsWorld : IFrameStep
         return count;
     }
 
-    /// <summary>The nearest hit of a ray, if any.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool hitTriggers = true)
+    private bool RaycastEvery(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
     {
         hit = default;
         bool found = false;
@@ -96,6 +147,93 @@ public sealed class PhysicsWorld : IFrameStep
         return found;
     }
 
+    /// <summary>Fills a caller's buffer nearest first; equal distances keep registration order.</summary>
+    private struct BufferVisitor : IRayVisitor
+    {
+        private readonly Ray m_Ray;
+        private readonly RaycastHit[] m_Results;
+        private readonly float m_MaxDistance;
+        private readonly int m_LayerMask;
+        private readonly bool m_HitTriggers;
+
+        public BufferVisitor(Ray ray, RaycastHit[] results, float maxDistance, int layerMask, bool hitTriggers)
+        {
+            m_Ray = ray;
+            m_Results = results;
+            m_MaxDistance = maxDistance;
+            m_LayerMask = layerMask;
+            m_HitTriggers = hitTriggers;
+            Limit = maxDistance;
+            Count = 0;
+        }
+
+        public float Limit { get; private set; }
+
+        public int Count { get; private set; }
+
+        public void Visit(Collider collider)
+        {
+            if (!Accepts(collider, m_LayerMask, m_HitTriggers) || !collider.Raycast(m_Ray, out var hit, m_MaxDistance))
+                return;
+            var results = m_Results;
+            int count = Count;
+            int at = count;
+            while (at > 0 && Before(hit.Distance, collider.m_Order, results[at - 1]))
+                at--;
+            if (at >= results.Length)
+                return;
+            int last = count < results.Length ? count : results.Length - 1;
+            for (int j = last; j > at; j--)
+                results[j] = results[j - 1];
+            results[at] = hit;
+            if (count < results.Length)
+                Count = ++count;
+            // A full buffer wants nothing beyond its farthest hit (an equal distance may still win on order).
+            if (count == results.Length)
+                Limit = results[count - 1].Distance;
+        }
+
+        private static bool Before(float distance, long order, in RaycastHit other) =>
+            distance < other.Distance || (distance == other.Distance && order < other.Collider.m_Order);
+    }
+
+    /// <summary>Keeps the nearest hit; equal distances go to the collider registered first.</summary>
+    private struct NearestVisitor : IRayVisitor
+    {
+        private readonly Ray m_Ray;
+        private readonly float m_MaxDistance;
+        private readonly int m_LayerMask;
+        private readonly bool m_HitTriggers;
+
+        public NearestVisitor(Ray ray, float maxDistance, int layerMask, bool hitTriggers)
+        {
+            m_Ray = ray;
+            m_MaxDistance = maxDistance;
+            m_LayerMask = layerMask;
+            m_HitTriggers = hitTriggers;
+            Limit = maxDistance;
+            Hit = default;
+            Found = false;
+        }
+
+        public float Limit { get; private set; }
+
+        public RaycastHit Hit { get; private set; }
+
+        public bool Found { get; private set; }
+
+        public void Visit(Collider collider)
+        {
+            if (!Accepts(collider, m_LayerMask, m_HitTriggers) || !collider.Raycast(m_Ray, out var candidate, m_MaxDistance))
+                return;
+            if (Found && !(candidate.Distance < Hit.Distance || (candidate.Distance == Hit.Distance && collider.m_Order < Hit.Collider.m_Order)))
+                return;
+            Hit = candidate;
+            Found = true;
+            Limit = candidate.Distance;
+        }
+    }
+
     /// <inheritdoc />
     public void RunStep(EngineHost host, FrameStage stage)
     {
@@ -111,6 +249,13 @@ public sealed class PhysicsWorld : IFrameStep
             return;
         m_Colliders.Add(collider);
         collider.IsRegistered = true;
+        collider.m_Order = m_NextOrder++;
+        collider.m_World = this;
+        collider.m_BoundsDirty = true;
+        collider.Transform.AddWatcher(collider);
+        UpdateLeaf(collider);
+        if (collider.AttachedRigidbody is not null)
+            m_BodyColliders.Add(collider);
     }
 
     internal void Unregister(Collider collider)
@@ -119,6 +264,64 @@ public sealed class PhysicsWorld : IFrameStep
             return;
         m_Colliders.Remove(collider);
         collider.IsRegistered = false;
+        collider.m_World = null;
+        collider.Transform.RemoveWatcher(collider);
+        if (collider.m_Leaf >= 0)
+        {
+            m_Tree.Remove(collider.m_Leaf);
+            collider.m_Leaf = -1;
+        }
+        else
+            m_Unbounded.Remove(collider);
+        m_BodyColliders.Remove(collider);
+        // A queued move of an unregistered collider is skipped when the queue is worked off.
+    }
+
+    internal void QueueMoved(Collider collider) => m_Moved.Add(collider);
+
+    /// <summary>Brings the broad phase up to date with every collider that moved or changed shape.</summary>
+    private void SyncBounds()
+    {
+        // Index loop: the list does not grow while bounds are computed (no transform is written).
+        for (int i = 0; i < m_Moved.Count; i++)
+        {
+            var collider = m_Moved[i];
+            collider.m_MoveQueued = false;
+            if (collider.IsRegistered && ReferenceEquals(collider.m_World, this))
+                UpdateLeaf(collider);
+        }
+        m_Moved.Clear();
+    }
+
+    private void UpdateLeaf(Collider collider)
+    {
+        var bounds = collider.ComputeWorldBounds();
+        collider.m_Bounds = bounds;
+        collider.m_BoundsDirty = false;
+        bool finite = bounds.IsFinite;
+        if (collider.m_Leaf >= 0)
+        {
+            if (finite && m_Tree.BoundOf(collider.m_Leaf).Contains(bounds))
+                return;
+            m_Tree.Remove(collider.m_Leaf);
+            collider.m_Leaf = -1;
+        }
+        else if (m_Unbounded.Contains(collider))
+        {
+            if (!finite)
+                return;
+            m_Unbounded.Remove(collider);
+        }
+        if (finite)
+            collider.m_Leaf = m_Tree.Insert(Grown(bounds), collider);
+        else
+            m_Unbounded.Add(collider); // broken numbers: kept out of the tree and tested by every query
+    }
+
+    private static Aabb Grown(in Aabb bounds)
+    {
+        float far = MathF.Max(System.Numerics.Vector3.Abs(bounds.Min).Length(), System.Numerics.Vector3.Abs(bounds.Max).Length());
+        return bounds.Grow(kLeafMargin + far * kRelativeMargin);
     }
 
     internal void Register(Rigidbody body)
@@ -137,8 +340,13 @@ public sealed class PhysicsWorld : IFrameStep
     private void RefreshBodies()
     {
         // Bodies change rarely; every collider looks its body up again.
+        m_BodyColliders.Clear();
         for (int i = 0; i < m_Colliders.Count; i++)
+        {
             m_Colliders[i].RefreshAttachedRigidbody();
+            if (m_Colliders[i].AttachedRigidbody is not null)
+                m_BodyColliders.Add(m_Colliders[i]);
+        }
     }
 
     private static bool Accepts(Collider collider, int layerMask, bool hitTriggers) =>
@@ -149,30 +357,7 @@ public sealed class PhysicsWorld : IFrameStep
         m_NextPairs.Clear();
         m_Enters.Clear();
         m_Exits.Clear();
-        for (int i = 0; i < m_Colliders.Count; i++)
-        {
-            var trigger = m_Colliders[i];
-            if (!trigger.m_IsTrigger)
-                continue;
-            var triggerShape = trigger.GetWorldShape();
-            var triggerBody = trigger.AttachedRigidbody;
-            for (int j = 0; j < m_Colliders.Count; j++)
-            {
-                var other = m_Colliders[j];
-                if (i == j)
-                    continue;
-                var otherBody = other.AttachedRigidbody;
-                if ((triggerBody is null && otherBody is null) || ReferenceEquals(triggerBody, otherBody))
-                    continue;
-                var otherShape = other.GetWorldShape();
-                if (!ShapeMath.Overlap(triggerShape, otherShape))
-                    continue;
-                var pair = new TriggerPair(trigger, other);
-                m_NextPairs.Add(pair);
-                if (!m_Pairs.Contains(pair))
-                    m_Enters.Add(pair);
-            }
-        }
+        FindTriggerPairs();
         for (int i = 0; i < m_Pairs.Count; i++)
         {
             if (!m_NextPairs.Contains(m_Pairs[i]))
@@ -193,6 +378,72 @@ public sealed class PhysicsWorld : IFrameStep
             SendExit(m_Exits[i]);
         for (int i = 0; i < m_Enters.Count; i++)
             SendEnter(m_Enters[i]);
+    }
+
+    /// <summary>
+    /// Every trigger pair that overlaps now, in the order of testing each trigger (registration order)
+    /// against each other collider (registration order). A pair needs a body on at least one side, so
+    /// only the bodies' colliders are looked up in the broad phase: a body's collider meets the
+    /// body-less triggers around it, and a body's trigger meets every collider around it.
+    /// </summary>
+    private void FindTriggerPairs()
+    {
+        if (m_BodyColliders.Count == 0)
+            return;
+        SyncBounds();
+        for (int b = 0; b < m_BodyColliders.Count; b++)
+        {
+            var bodyCollider = m_BodyColliders[b];
+            var body = bodyCollider.AttachedRigidbody;
+            if (body is null)
+                continue;
+            WorldShape bodyShape = bodyCollider.GetWorldShape();
+            m_Candidates.Clear();
+            if (bodyCollider.m_Leaf >= 0)
+            {
+                m_Tree.Query(bodyCollider.m_Bounds.Grow(kRelativeMargin * 10f), m_Candidates);
+                m_Candidates.AddRange(m_Unbounded);
+            }
+            else
+                m_Candidates.AddRange(m_Colliders); // a body with broken numbers meets everything, as before
+            for (int i = 0; i < m_Candidates.Count; i++)
+            {
+                var other = m_Candidates[i];
+                if (ReferenceEquals(other, bodyCollider))
+                    continue;
+                var otherBody = other.AttachedRigidbody;
+                bool asTrigger = other.m_IsTrigger && otherBody is null;
+                bool asOther = bodyCollider.m_IsTrigger && !ReferenceEquals(otherBody, body);
+                if (!asTrigger && !asOther)
+                    continue;
+                var otherShape = other.GetWorldShape();
+                // The argument order of the overlap test is the one of the plain walk: trigger first.
+                if (asTrigger && ShapeMath.Overlap(otherShape, bodyShape))
+                    m_NextPairs.Add(new TriggerPair(other, bodyCollider));
+                if (asOther && ShapeMath.Overlap(bodyShape, otherShape))
+                    m_NextPairs.Add(new TriggerPair(bodyCollider, other));
+            }
+        }
+        m_Candidates.Clear();
+        if (m_NextPairs.Count > 1)
+            m_NextPairs.Sort(TriggerPairOrder.Instance);
+        for (int i = 0; i < m_NextPairs.Count; i++)
+        {
+            if (!m_Pairs.Contains(m_NextPairs[i]))
+                m_Enters.Add(m_NextPairs[i]);
+        }
+    }
+
+    /// <summary>Orders pairs as the plain walk finds them: by trigger, then by the other collider, in registration order.</summary>
+    private sealed class TriggerPairOrder : IComparer<TriggerPair>
+    {
+        public static readonly TriggerPairOrder Instance = new();
+
+        public int Compare(TriggerPair x, TriggerPair y)
+        {
+            int byTrigger = x.Trigger.m_Order.CompareTo(y.Trigger.m_Order);
+            return byTrigger != 0 ? byTrigger : x.Other.m_Order.CompareTo(y.Other.m_Order);
+        }
     }
 
     private void SendEnter(TriggerPair pair)

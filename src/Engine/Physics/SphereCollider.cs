@@ -12,7 +12,11 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => m_Radius;
-        set => m_Radius = value;
+        set
+        {
+            m_Radius = value;
+            ShapeChanged();
+        }
     }
 
     /// <inheritdoc />

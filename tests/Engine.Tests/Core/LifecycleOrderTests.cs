@@ -99,6 +99,39 @@ public class LifecycleOrderTests
             ["Input", "A.Update", "Tweens", "Navigation", "Animation", "A.Late", "Render"]
         },
         {
+            "updates run in enabling order; one switched off and on during the pass goes to the end and waits for the next frame",
+            (log, host) =>
+            {
+                var a = Recorder.On("A", log);
+                var b = Recorder.On("B", log);
+                Recorder.On("C", log);
+                host.Step(0.005f);
+                log.Clear();
+                a.OnUpdate = self => { self.OnUpdate = null; b.Enabled = false; b.Enabled = true; };
+                host.Step(0.005f);
+                log.Add("--");
+                host.Step(0.005f);
+            },
+            ["A.Update", "B.OnDisable", "B.OnEnable", "C.Update", "A.Late", "C.Late", "B.Late", "--", "A.Update", "C.Update", "B.Update", "A.Late", "C.Late", "B.Late"]
+        },
+        {
+            "a component added to an object whose destruction was requested starts but gets no late update",
+            (log, host) =>
+            {
+                var a = Recorder.On("A", log);
+                host.Step(0.005f);
+                log.Clear();
+                a.OnUpdate = self =>
+                {
+                    self.OnUpdate = null;
+                    Engine.EngineObject.Destroy(self.GameObject);
+                    self.GameObject.AddComponentInstance(new Recorder { Log = log });
+                };
+                host.Step(0.005f);
+            },
+            ["A.Update", "A.Awake", "A.OnEnable", "A.Start", "A.OnDisable", "A.OnDestroy", "A.OnDisable", "A.OnDestroy"]
+        },
+        {
             "a component disabled during its own start gets no update",
             (log, host) => { var r = Recorder.On("A", log); r.OnStart = self => self.Enabled = false; host.Step(0.005f); },
             ["A.Awake", "A.OnEnable", "A.Start", "A.OnDisable"]
@@ -118,6 +151,48 @@ public class LifecycleOrderTests
     private sealed class StageProbe(FrameStage stage, List<string> log) : IFrameStep
     {
         public void RunStep(EngineHost host, FrameStage at) => log.Add(stage.ToString());
+    }
+
+    private sealed class Numbered : Behaviour
+    {
+        public int Number;
+        public List<int>? Order;
+
+        protected internal override void Update() => Order!.Add(Number);
+    }
+
+    [Fact]
+    public void Many_behaviours_switched_off_and_on_keep_the_order_of_the_rest()
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogToConsole = false });
+        var order = new List<int>();
+        var all = new List<Numbered>();
+        for (int i = 0; i < 3000; i++)
+        {
+            var n = new GameObject("N" + i).AddComponent<Numbered>();
+            n.Number = i;
+            n.Order = order;
+            all.Add(n);
+        }
+        host.Step(0.01f);
+
+        // Every third switched off; then, after a frame, a few of those switched on again in reverse.
+        for (int i = 0; i < all.Count; i += 3)
+            all[i].Enabled = false;
+        order.Clear();
+        host.Step(0.01f);
+        var expected = Enumerable.Range(0, 3000).Where(i => i % 3 != 0).ToList();
+        Assert.Equal(expected, order);
+
+        all[2997].Enabled = true;
+        all[3].Enabled = true;
+        Engine.EngineObject.Destroy(all[1].GameObject);
+        host.Step(0.01f);
+        order.Clear();
+        host.Step(0.01f);
+        expected.Remove(1);
+        expected.AddRange([2997, 3]);
+        Assert.Equal(expected, order);
     }
 
     private sealed class Thrower : Behaviour
