@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.Headset;
 using Ombrel.Blackboard;
 using VelkFramework.Blackboard;
@@ -57,29 +58,115 @@ public sealed class RoomInHandTests : IDisposable
         m_Device.Look(now, pitch, yaw).Point(now, pitch, yaw);
     }
 
+    private VRPhysicsRaycaster Raycaster => Find("Player/Rig/Head").GameObject.GetComponent<VRPhysicsRaycaster>()!;
+
     [Fact]
-    public void Debug_photo()
+    public void The_photograph_is_picked_up_lifted_to_the_eyes_turned_to_its_limits_and_put_back_into_the_hand()
     {
         var photo = Find("In Hand/Photo Spot/Photo").GameObject.GetComponent<Holdable>()!;
+        var container = Find("Player/Rig/Head/Inspect Pivot/Inspect Container");
         LookAt(photo.Transform.Position);
         Run(0.2f);
         m_Device.Tap(Now, HeadsetButton.Touch);
         Run(0.8f);
         Assert.Equal(Holdable.HoldableState.Held, photo.State);
-        LookAt(Find("Player/Rig/Head").Position + new Vector3(0, -2, 1));
+
+        // Looking away from the place it came from (a place under the gaze keeps it from being inspected).
+        var head = Find("Player/Rig/Head");
+        LookAt(head.Position + new Vector3(1f, 0f, 1f));
         Run(0.2f);
         m_Device.Press(Now, HeadsetButton.Touch);
-        Run(0.2f);
-        Assert.True(photo.Inspecting, string.Join(",", m_Events));
-        var head = Find("Player/Rig/Head");
+        Run(0.1f);
+        Assert.True(photo.Inspecting);
+        Assert.Same(container, photo.Transform.Parent);
+        Assert.False(Raycaster.Enabled);
+        Assert.Equal(["SYS_InspectItem=True"], m_Events.FindAll(e => e.StartsWith("SYS_InspectItem", StringComparison.Ordinal)));
+
+        // The controller turned far to each side: the photograph turns toward half of its 160-degree range, never past it,
+        // and tilts no more than half of its 100-degree range.
         var e = head.LocalEulerAngles;
-        var lines = new List<string>();
-        for (int i = 0; i < 12; i++)
+        foreach (float turn in new[] { 85f, -85f })
         {
-            m_Device.Point(Now, e.X, e.Y + i * 5f);
-            Run(0.2f);
-            lines.Add(photo.Transform.Parent!.Name + " " + photo.Transform.Position + " " + MathEx.ToEuler(photo.Transform.Parent!.LocalRotation) + " active " + photo.GameObject.ActiveInHierarchy);
+            m_Device.Point(Now, e.X, e.Y + turn);
+            float largestYaw = 0f;
+            for (int i = 0; i < 90; i++)
+            {
+                Host.Step(kFrame);
+                var euler = OMUtils.QuaternionToEulerAngle(container.LocalRotation);
+                largestYaw = MathF.Max(largestYaw, MathF.Abs(euler.Y));
+                Assert.InRange(MathF.Abs(euler.X), 0f, 50.01f);
+            }
+            Assert.InRange(largestYaw, 78f, 80.01f);
         }
-        Assert.Fail(string.Join("\n", lines));
+
+        m_Device.Release(Now, HeadsetButton.Touch);
+        Host.Step(kFrame);
+        Assert.False(photo.Inspecting);
+        Assert.Same(head, photo.Transform.Parent);
+        Assert.True(Raycaster.Enabled);
+        Assert.Equal("SYS_InspectItem=False", m_Events.FindLast(e => e.StartsWith("SYS_InspectItem", StringComparison.Ordinal)));
+        Assert.Empty(m_Run.Problems);
+    }
+
+    [Fact]
+    public void The_key_is_taken_used_on_the_west_door_and_opens_the_doorway_behind_it()
+    {
+        var key = Find("In Hand/Brass Key");
+        var dresser = Find("Player/Waypoints/Dresser").GameObject.GetComponent<Ombrel.WaypointSystem.Waypoint>()!;
+        var doorway = Find("In Hand/West Doorway").GameObject.GetComponent<Ombrel.WaypointSystem.Waypoint>()!;
+        Assert.DoesNotContain(doorway, dresser.VisibleWaypoints);
+        LookAt(key.Position);
+        Run(0.2f);
+        m_Device.Tap(Now, HeadsetButton.Touch);
+        Run(0.5f);
+        var item = Find("In Hand/Brass Key/Item");
+        var eyes = Find("Player/Rig/Head");
+        Assert.True(Vector3.Distance(item.Position, eyes.Position + eyes.Forward * 0.35f) < 0.05f, item.Position.ToString());
+        Assert.False(Raycaster.Enabled);
+
+        m_Device.Tap(Now, HeadsetButton.Touch);
+        Run(0.4f);
+        Assert.DoesNotContain(BlackboardKeys.EVT_KeyClicked, m_Events);
+        Run(0.2f);
+        Assert.Equal(["SYS_BlockWaypoints=True", "SYS_BlockWaypoints=False", "EVT_KeyClicked"], m_Events);
+        Assert.True(Raycaster.Enabled);
+        Assert.False(key.GameObject.ActiveSelf);
+        Assert.Contains(doorway, dresser.VisibleWaypoints);
+        Assert.Equal("Opening", Find("Scripts/West Door/Door Script").GameObject.GetComponent<Engine.Scripting.ScriptMachine>()!.ActiveStateName);
+        Assert.Empty(m_Run.Problems);
+    }
+
+    [Fact]
+    public void The_coffee_is_drunk_in_three_sips_and_then_the_cup_falls_to_the_floor()
+    {
+        var cup = Find("In Hand/Coffee Cup").GameObject.GetComponent<CoffeeBehaviour>()!;
+        var sips = (IntVariable)Manager.GetValue(BlackboardKeys.EVD_CoffeeSips)!;
+        Assert.Equal(0, sips.m_Value);
+        var rest = cup.Transform.Position;
+        for (int sip = 1; sip <= 3; sip++)
+        {
+            LookAt(rest + new Vector3(0f, 0.05f, 0f));
+            Run(0.2f);
+            m_Device.Tap(Now, HeadsetButton.Touch);
+            Run(0.5f);
+            Assert.True(cup.IsDrinking);
+            // Held up in front of the face while drinking.
+            var eyes = Find("Player/Rig/Head");
+            Assert.True(Vector3.Distance(cup.Transform.Position, eyes.Position) < 0.35f, cup.Transform.Position.ToString());
+            Assert.Equal(sip - 1, sips.m_Value);
+            Run(3.6f);
+            Assert.False(cup.IsDrinking);
+            Assert.Equal(sip, sips.m_Value);
+        }
+        Assert.Equal(["SYS_LockPause", "SYS_UnlockPause", "SYS_LockPause", "SYS_UnlockPause", "SYS_LockPause", "EVT_TheCupFalls", "SYS_UnlockPause"], m_Events);
+        Run(1.5f);
+        Assert.True(cup.Transform.Position.Y < 0.05f, cup.Transform.Position.ToString());
+        Assert.True(Find("In Hand/Spill").GameObject.ActiveSelf);
+
+        // Once empty, a click is ignored.
+        cup.OnPointerClick();
+        Assert.False(cup.IsDrinking);
+        Assert.Equal(3, sips.m_Value);
+        Assert.Empty(m_Run.Problems);
     }
 }
