@@ -87,9 +87,12 @@ public class ChairFollowPlayer : Behaviour
             actionOnStopMovement?.Invoke();
             m_ChairIsMoving = false;
         }
-        m_LookDirection = LookMath.Flatten(camera.Forward);
-        // Looking straight up or down leaves no heading to follow.
-        if (m_LookDirection.LengthSquared() > 0.01f && Vector3.Dot(m_LookDirection, m_ChairDirection) < m_MovementThreshold)
+        // Looking (nearly) straight up or down leaves too short a heading to follow: the length is judged before the
+        // direction is normalised, so the chair keeps still within about 5.7 degrees of the vertical.
+        var forward = camera.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        m_LookDirection = LookMath.SafeNormalize(flat);
+        if (flat.LengthSquared() > 0.01f && Vector3.Dot(m_LookDirection, m_ChairDirection) < m_MovementThreshold)
         {
             if (!m_ChairIsMoving && MathF.Abs(Quaternion.Dot(chair.Rotation, m_TargetRotation)) < m_LimitDotStopMovement)
             {
