@@ -169,4 +169,38 @@ public sealed class RoomInHandTests : IDisposable
         Assert.Equal(3, sips.m_Value);
         Assert.Empty(m_Run.Problems);
     }
+
+    [Fact]
+    public void The_hand_takes_the_pose_each_object_asks_for_frame_by_frame_on_the_controllers_side()
+    {
+        var right = Find("Player/Rig/Head/Hands/Right Hand").GameObject.GetComponent<PlayerHand>()!;
+        var left = Find("Player/Rig/Head/Hands/Left Hand").GameObject.GetComponent<PlayerHand>()!;
+        var animator = right.m_Animator!;
+        LookAt(Find("In Hand/Locked Knob").Position);
+        Host.Step(kFrame);
+        Assert.Equal(PlayerHand.HandState.Turn, right.State);
+        Assert.True(right.m_HandObject!.ActiveSelf);
+        var states = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            Host.Step(kFrame);
+            states.Add(animator.GetCurrentAnimatorStateInfo(0).Name);
+        }
+        Assert.Equal("Turn", states[0]);
+        Assert.Equal("Turn Held", states[^1]);
+        Assert.Equal(PlayerHand.HandState.Hidden, left.State);
+
+        // The controller goes to the left hand: the next object looked at is reached for with the left hand.
+        m_Device.Controller(Now, true, ControllerHandedness.Left);
+        Run(0.1f);
+        LookAt(Find("In Hand/Brass Key").Position);
+        // The pointer hangs from the head, so a controller held straight ahead points where the head looks.
+        m_Device.Point(Now, 0f, 0f);
+        Run(0.2f);
+        Assert.Equal(PlayerHand.HandState.Open, left.State);
+        Assert.Same(Find("In Hand/Brass Key/Hand Target L"), left.m_Target);
+        Assert.Equal(PlayerHand.HandState.Hidden, right.State);
+        Assert.False(right.m_HandObject.ActiveSelf);
+        Assert.Empty(m_Run.Problems);
+    }
 }
