@@ -20,8 +20,8 @@ internal sealed class ControlsPanel
     [
         "Controls",
         "Mouse: look around (click to capture the mouse again)",
-        "Left click: trigger / touchpad click (hold it with a thing in hand to inspect)",
-        "Right button held: the mouse turns the controller alone",
+        "Left click: trigger / touchpad click",
+        "Right button: turn the controller alone",
         "Arrow keys or WASD: swipe on the touchpad",
         "Esc or Backspace: back button",
         "H: connect or disconnect the hand controller",
