@@ -23,6 +23,7 @@ internal sealed class ControlsPanel
         "Controls",
         "Mouse: look around (click to capture the mouse again)",
         "Left click: trigger / touchpad click",
+        "Right button: turn the controller alone",
         "Arrow keys or WASD: swipe on the touchpad",
         "Esc or Backspace: back button",
         "H: connect or disconnect the hand controller",

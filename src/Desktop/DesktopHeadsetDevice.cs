@@ -13,7 +13,8 @@ namespace Ombrel.Desktop;
 /// too. The left button is the trigger and the touchpad click, and touches the pad (which is the
 /// action when no controller is connected). Arrow keys or WASD play a short swipe across the pad.
 /// Escape or Backspace is the back button. H connects or disconnects the controller, J switches
-/// its hand, R recenters. The cursor is captured while the window has focus; losing focus releases
+/// its hand, R recenters. While the right button is held the mouse turns the controller alone (the head
+/// stays), up to <see cref="MaxControllerTurn"/> either way; letting go points it with the head again. The cursor is captured while the window has focus; losing focus releases
 /// it and a click captures it again (that click is not passed on).
 /// </summary>
 internal sealed class DesktopHeadsetDevice : IHeadsetDevice
@@ -24,6 +25,9 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
     /// <summary>Largest pitch up or down, in degrees.</summary>
     public const float MaxPitch = 85f;
 
+    /// <summary>Largest turn, in degrees, of the controller away from the head with the right button.</summary>
+    public const float MaxControllerTurn = 70f;
+
     /// <summary>Where a key swipe starts and ends on the pad, either side of the centre.</summary>
     private const float SwipeReach = 0.6f;
 
@@ -32,6 +36,8 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
     private Camera? m_Camera;
     private float m_Yaw;
     private float m_Pitch;
+    private float m_ControllerYaw;
+    private float m_ControllerPitch;
     private bool m_Captured;
     private bool m_EverCaptured;
     private bool m_SkipDelta;
@@ -56,8 +62,8 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
         Look();
         var head = MathEx.FromEuler(m_Pitch, m_Yaw, 0f);
         state.HeadRotation = head;
-        // The controller points where the mouse points.
-        state.ControllerRotation = head;
+        // The controller points where the mouse points, turned away by the right button's offset.
+        state.ControllerRotation = MathEx.FromEuler(m_Pitch + m_ControllerPitch, m_Yaw + m_ControllerYaw, 0f);
 
         // Keys come through the engine keyboard, which carries the window's keys and the scripted ones
         // (--press), so an unattended run presses the back button or swipes as a player would.
@@ -161,8 +167,19 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
             m_SkipDelta = false;
             return;
         }
+        if (!Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            m_ControllerYaw = 0f;
+            m_ControllerPitch = 0f;
+        }
         if (delta.X == 0f && delta.Y == 0f)
             return;
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            m_ControllerYaw = Math.Clamp(m_ControllerYaw + delta.X * DegreesPerPixel, -MaxControllerTurn, MaxControllerTurn);
+            m_ControllerPitch = Math.Clamp(m_ControllerPitch + delta.Y * DegreesPerPixel, -MaxControllerTurn, MaxControllerTurn);
+            return;
+        }
         m_Yaw = MathEx.Wrap360(m_Yaw + delta.X * DegreesPerPixel);
         // Moving the mouse down looks down, which is a positive pitch in the engine's axes.
         m_Pitch = Math.Clamp(m_Pitch + delta.Y * DegreesPerPixel, -MaxPitch, MaxPitch);
