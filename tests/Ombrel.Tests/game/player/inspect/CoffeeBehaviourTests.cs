@@ -67,7 +67,9 @@ public sealed class CoffeeBehaviourTests : IDisposable
             float sipTime = 0.5f + 0.5f * (sip + 1);
             m_F.Step((int)MathF.Round(sipTime / 0.05f) - 1);
             Assert.Equal(sip, m_F.Sips);
-            m_F.Step(3);
+            // Up to four frames late: the animator runs after the update step (the cup sees the sip's end a frame
+            // later), and the pause's sum of 0.05 s frames may fall just short of its length.
+            m_F.Step(4);
             Assert.Equal(sip + 1, m_F.Sips);
             Assert.False(cup.IsDrinking);
             Assert.True(m_F.RaycasterOn);
