@@ -24,6 +24,13 @@ internal static class ContentJson
         {
             throw new ContentException(displayPath, null, null, null, $"cannot be read: {ex.Message}", ex);
         }
+        // Text that is not UTF-8 would parse and then fail on the first string read from it, far from here and
+        // without a place; it is refused as a whole with the line and column of the first bad byte.
+        if (FirstInvalidUtf8(bytes) is int bad and >= 0)
+        {
+            var (line, column) = LineAndColumn(bytes, bad);
+            throw new ContentException(displayPath, null, null, null, $"line {line}, column {column}: not valid UTF-8 text");
+        }
         try
         {
             return JsonDocument.Parse(bytes, s_Options);
@@ -34,6 +41,38 @@ internal static class ContentJson
             long column = (ex.BytePositionInLine ?? 0) + 1;
             throw new ContentException(displayPath, null, null, null, $"line {line}, column {column}: not valid JSON ({FirstSentence(ex.Message)})", ex);
         }
+    }
+
+    // The offset of the first byte that does not belong to a well-formed UTF-8 sequence, or -1.
+    private static int FirstInvalidUtf8(byte[] bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes))
+            return -1;
+        var rest = bytes.AsSpan();
+        int offset = 0;
+        while (!rest.IsEmpty)
+        {
+            var status = System.Text.Rune.DecodeFromUtf8(rest, out _, out int consumed);
+            if (status != System.Buffers.OperationStatus.Done)
+                return offset;
+            rest = rest[consumed..];
+            offset += consumed;
+        }
+        return -1;
+    }
+
+    private static (int Line, int Column) LineAndColumn(byte[] bytes, int offset)
+    {
+        int line = 1, start = 0;
+        for (int i = 0; i < offset; i++)
+        {
+            if (bytes[i] == (byte)'\n')
+            {
+                line++;
+                start = i + 1;
+            }
+        }
+        return (line, offset - start + 1);
     }
 
     private static string FirstSentence(string message)

@@ -114,6 +114,23 @@ public sealed class BadContentTests
         Assert.StartsWith("content/scenes/Room.json: line 3, column 3: not valid JSON", problem, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Text_that_is_not_utf8_is_reported_with_the_place_of_the_first_bad_byte_for_scenes_and_assets()
+    {
+        using var content = new TempContent(sceneText: "{ \"objects\": [] }");
+        // A name whose second letter is a lone continuation byte: found by fuzzing, it used to break the check.
+        byte[] bad = [.. "{ \"objects\": [\n  { \"name\": \"R"u8, 0x80, .. "oom\" } ] }"u8];
+        File.WriteAllBytes(Path.Combine(content.Root, "scenes", "Room.json"), bad);
+        Directory.CreateDirectory(Path.Combine(content.Root, "resources"));
+        File.WriteAllBytes(Path.Combine(content.Root, "resources", "Bad.json"), [.. "{ \"type\": \"A"u8, 0xC3, .. "\" }"u8]);
+
+        var problems = ContentCheck.Run(content.Root);
+
+        Assert.Contains("content/scenes/Room.json: line 2, column 15: not valid UTF-8 text", problems);
+        Assert.Contains("content/resources/Bad.json: line 1, column 13: not valid UTF-8 text", problems);
+        Assert.DoesNotContain(problems, p => p.Contains("check failed", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("\"m_Float\": \"far\"")]                              // found while the file is checked, before building
     [InlineData("\"m_Asset\": { \"asset\": \"GameState/Act9\" }")]    // found while building
