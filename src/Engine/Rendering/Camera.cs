@@ -31,6 +31,12 @@ public sealed class Camera : Behaviour
     /// <summary>Where the camera draws: null for the screen, else this texture.</summary>
     public RenderTexture? m_TargetTexture;
 
+    /// <summary>How often a camera with a <see cref="m_TargetTexture"/> redraws it while a surface on screen shows it
+    /// and the player is not looking at that surface: every this many frames (1 = every frame). 0 leaves it to the
+    /// window, which shares a few feed draws a frame among such cameras, the longest waiting first. The watched
+    /// feed is redrawn every frame, and a feed no visible surface shows is not drawn at all.</summary>
+    public int m_RefreshInterval;
+
     /// <summary>Whether the renderer may skip what closed occlusion portals hide.</summary>
     public bool m_UseOcclusionCulling = true;
 
