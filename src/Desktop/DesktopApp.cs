@@ -105,11 +105,11 @@ internal sealed class DesktopApp
         var audio = DesktopAudio.Open(host, m_Options.AudioOutPath);
 
         int exitCode;
-        using (var shader = new LitShader())
+        using (var shaders = new LitShaders())
         using (var meshes = new PrimitiveMeshes())
         using (var textures = new TextureCache(Path.Combine(contentRoot, "textures"), host.Log))
         using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
-        using (var renderer = new SceneRenderer(shader, meshes, textures, fonts, new ScreenOverlay()))
+        using (var renderer = new SceneRenderer(shaders, meshes, textures, fonts, new ScreenOverlay()))
         using (var subtitles = new SubtitleOverlay(Path.Combine(contentRoot, "fonts"), host, host.Log))
         {
             // The keyboard latches first in the input stage, so everything after it sees this frame's keys.

@@ -5,8 +5,8 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// What one camera draws this frame, in drawing order: the renderers in its culling mask whose boxes meet
-/// its view, the opaque ones grouped by material (so a material's colour and texture are set once for its
-/// batch) and near to far inside a batch (so hidden pixels fail the depth test before they are shaded), then
+/// its view, the opaque ones grouped by shader variant, then by material (so a material's colour and texture
+/// are set once for its batch) and near to far inside a batch (so hidden pixels fail the depth test before they are shaded), then
 /// the see-through ones in the scene's order, as before. Counts what it left out.
 /// </summary>
 internal sealed class DrawList
@@ -42,9 +42,9 @@ internal sealed class DrawList
             ref readonly var e = ref frame[i];
             if (e.Pass != FrameRenderers.Pass.Opaque || !Visible(e, frustum, cullingMask, occlusion))
                 continue;
-            // Batch in the high bits, distance (centimetres, clamped) in the low ones.
-            long depth = (long)Math.Clamp(Vector3.Distance(eye, e.Bounds.Center) * 100f, 0f, (1 << 24) - 1);
-            m_Keys[Count] = ((long)e.Batch << 32) | (depth << 8);
+            // Variant (its program number) in the high bits, then the batch, then the distance in centimetres.
+            long depth = (long)Math.Clamp(Vector3.Distance(eye, e.Bounds.Center) * 100f, 0f, (1 << 22) - 1);
+            m_Keys[Count] = ((long)(e.Shader.Shader.Id & 0xFFFF) << 46) | ((long)(e.Batch & 0xFFFFFF) << 22) | depth;
             m_Items[Count++] = i;
         }
         OpaqueCount = Count;

@@ -39,6 +39,9 @@ internal sealed class FrameRenderers
         /// <summary>The frame's lights that reach it, one bit each.</summary>
         public int LightMask;
 
+        /// <summary>The lit shader variant it is drawn with.</summary>
+        public LitShader Shader;
+
         /// <summary>Renderers sharing a material share a batch number (0: no material).</summary>
         public int Batch;
 
@@ -62,8 +65,8 @@ internal sealed class FrameRenderers
     public ref readonly Entry this[int index] => ref m_Entries[index];
 
     /// <summary>Works out the figures of every renderer of <paramref name="world"/>, with <paramref name="lights"/>
-    /// already collected for this frame.</summary>
-    public void Prepare(RenderWorld world, PrimitiveMeshes meshes, SceneLights lights)
+    /// already collected for this frame and <paramref name="features"/> the frame's shader features.</summary>
+    public void Prepare(RenderWorld world, PrimitiveMeshes meshes, SceneLights lights, LitShaders shaders, LitShaderKey features)
     {
         var renderers = world.MeshRenderers;
         if (m_Entries.Length < renderers.Count)
@@ -86,6 +89,7 @@ internal sealed class FrameRenderers
             e.Matrix = RaylibSpace.ObjectMatrix(meshes.Basis(shape), localToWorld);
             e.Bounds = WorldBounds.Of(shape, localToWorld);
             e.LightMask = lights.ReachMask(e.Bounds);
+            e.Shader = shaders.Get(lights.KeyFor(features, e.LightMask));
             e.LayerBit = 1 << (renderer.GameObject.Layer & 31);
             var material = renderer.m_Material;
             e.Feed = null;

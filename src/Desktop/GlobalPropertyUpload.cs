@@ -72,6 +72,12 @@ internal sealed class GlobalPropertyUpload
         m_Time = Raylib.GetShaderLocation(shader, "lookTime");
     }
 
+    /// <summary>Whether a look is live: a visual configuration has written the globals.</summary>
+    public static bool IsLive(ShaderGlobals globals) => globals.HasProperty(s_PackedModeId);
+
+    /// <summary>Whether the look's global fog replaces the scene's fog.</summary>
+    public static bool GlobalFog(ShaderGlobals globals) => globals.IsKeywordEnabled("GLOBALFOG");
+
     /// <summary>Which decal the keywords select: 0 none, 1 colour, 2 texture, 3 triplanar.</summary>
     public static int Decal(ShaderGlobals globals)
     {

@@ -22,7 +22,6 @@ internal sealed class SceneLights
     private readonly float[] m_SpotCos = new float[LitShader.MaxLights];
 
     // The chosen lights in the shader's form (raylib axes), filled per upload in the frame's light order.
-    private readonly int[] m_UploadType = new int[LitShader.MaxLights];
     private readonly float[] m_UploadPosition = new float[LitShader.MaxLights * 3];
     private readonly float[] m_UploadDirection = new float[LitShader.MaxLights * 3];
     private readonly float[] m_UploadColor = new float[LitShader.MaxLights * 3];
@@ -68,7 +67,21 @@ internal sealed class SceneLights
         return mask;
     }
 
-    /// <summary>Sets the light uniforms of <paramref name="shader"/> to the lights of <paramref name="mask"/>.</summary>
+    /// <summary>The variant of <paramref name="features"/> that lights an object with the lights of <paramref name="mask"/>.</summary>
+    public LitShaderKey KeyFor(LitShaderKey features, int mask)
+    {
+        Span<LightType> kinds = stackalloc LightType[LitShader.MaxLights];
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if ((mask & (1 << i)) != 0)
+                kinds[n++] = (LightType)m_Type[i];
+        }
+        return features.WithLights(kinds[..n]);
+    }
+
+    /// <summary>Sets the light uniforms of <paramref name="shader"/> to the lights of <paramref name="mask"/>,
+    /// a variant made by <see cref="KeyFor"/> for the same mask.</summary>
     public void Upload(LitShader shader, int mask)
     {
         int n = 0;
@@ -76,7 +89,6 @@ internal sealed class SceneLights
         {
             if ((mask & (1 << i)) == 0)
                 continue;
-            m_UploadType[n] = m_Type[i];
             Put(m_UploadPosition, n, RaylibSpace.ToRaylib(m_Position[i]));
             Put(m_UploadDirection, n, RaylibSpace.ToRaylib(m_Direction[i]));
             Put(m_UploadColor, n, m_Color[i]);
@@ -84,11 +96,10 @@ internal sealed class SceneLights
             m_UploadSpotCos[n] = m_SpotCos[i];
             n++;
         }
-        shader.Set(shader.LightCount, n);
+        // The count and the kinds are compiled into the variant (see KeyFor).
         if (n == 0)
             return;
         var s = shader.Shader;
-        Raylib.SetShaderValueV(s, shader.LightType, m_UploadType, ShaderUniformDataType.Int, n);
         Raylib.SetShaderValueV(s, shader.LightPosition, m_UploadPosition, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(s, shader.LightDirection, m_UploadDirection, ShaderUniformDataType.Vec3, n);
         Raylib.SetShaderValueV(s, shader.LightColor, m_UploadColor, ShaderUniformDataType.Vec3, n);

@@ -22,13 +22,13 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private static readonly EngineColor s_DefaultBackground = new(0.02f, 0.02f, 0.03f, 1f);
     private static readonly EngineColor s_DefaultAmbient = new(0.2f, 0.2f, 0.2f, 1f);
 
-    private readonly LitShader m_Shader;
+    private readonly LitShaders m_Shaders;
     private readonly PrimitiveMeshes m_Meshes;
     private readonly TextureCache m_Textures;
     private readonly FontSet m_Fonts;
     private readonly ScreenOverlay m_Overlay;
     private readonly FilterPass m_Filter;
-    private readonly GlobalPropertyUpload m_Look;
+    private readonly LitFrameUniforms m_FrameValues = new();
     private readonly CameraTargets m_Targets = new();
     private readonly ScriptDebugOverlay m_ScriptDebug = new();
     private readonly LitMeshDrawer m_Drawer;
@@ -44,16 +44,15 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private int m_FrameNumber;
     private int m_FeedCulled;
 
-    public SceneRenderer(LitShader shader, PrimitiveMeshes meshes, TextureCache textures, FontSet fonts, ScreenOverlay overlay)
+    public SceneRenderer(LitShaders shaders, PrimitiveMeshes meshes, TextureCache textures, FontSet fonts, ScreenOverlay overlay)
     {
-        m_Shader = shader;
+        m_Shaders = shaders;
         m_Meshes = meshes;
         m_Textures = textures;
         m_Fonts = fonts;
         m_Overlay = overlay;
         m_Filter = new FilterPass(textures);
-        m_Look = new GlobalPropertyUpload(shader.Shader);
-        m_Drawer = new LitMeshDrawer(shader);
+        m_Drawer = new LitMeshDrawer(m_FrameValues);
     }
 
     /// <summary>Number of meshes drawn in the last frame, by every camera.</summary>
@@ -80,10 +79,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_FrameNumber++;
         DrawnMeshes = 0;
         int culled = 0;
-        UploadLook(host);
-        UploadSceneUniforms(world);
+        var features = GatherFrameValues(host, world);
         m_Lights.Collect(world);
-        m_Frame.Prepare(world, m_Meshes, m_Lights);
+        m_Frame.Prepare(world, m_Meshes, m_Lights, m_Shaders, features);
         m_Schedule.BeginFrame(m_FrameNumber);
         var viewSize = m_Filter.ViewSize(host);
         if (camera is not null)
@@ -167,9 +165,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         };
         float near = MathF.Max(camera.m_NearClipPlane, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
-        m_Shader.Set(m_Shader.ViewPosition, RaylibSpace.ToRaylib(position));
         Raylib.BeginMode3D(rlCamera);
-        m_Drawer.Begin(m_Lights, m_FrameNumber, m_FogTexture, m_DecalTexture);
+        m_Drawer.Begin(m_Lights, RaylibSpace.ToRaylib(position), m_FogTexture, m_DecalTexture);
         DrawItems(list, 0, list.OpaqueCount);
         Rlgl.DisableDepthMask();
         DrawItems(list, list.OpaqueCount, list.Count);
@@ -179,13 +176,16 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         Raylib.EndMode3D();
     }
 
-    private void UploadSceneUniforms(RenderWorld world)
+    // The values every variant of the lit shader gets this frame (the scene's ambient light and fog, the look's
+    // globals and textures), and the frame's shader features.
+    private LitShaderKey GatherFrameValues(EngineHost host, RenderWorld world)
     {
         var settings = world.Settings;
         var ambient = settings?.m_AmbientColor ?? s_DefaultAmbient;
         m_Ambient = new Vector3(ambient.r, ambient.g, ambient.b);
-        m_Shader.Set(m_Shader.Ambient, m_Ambient);
         int fogMode = 0;
+        var fogColor = Vector3.Zero;
+        var fogParams = Vector3.Zero;
         if (settings is not null && settings.m_Fog)
         {
             fogMode = settings.m_FogMode switch
@@ -194,19 +194,15 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 FogMode.Exponential => 2,
                 _ => 3,
             };
-            m_Shader.Set(m_Shader.FogColor, new Vector3(settings.m_FogColor.r, settings.m_FogColor.g, settings.m_FogColor.b));
-            m_Shader.Set(m_Shader.FogParams, new Vector3(settings.m_FogStartDistance, settings.m_FogEndDistance, settings.m_FogDensity));
+            fogColor = new Vector3(settings.m_FogColor.r, settings.m_FogColor.g, settings.m_FogColor.b);
+            fogParams = new Vector3(settings.m_FogStartDistance, settings.m_FogEndDistance, settings.m_FogDensity);
         }
-        m_Shader.Set(m_Shader.FogMode, fogMode);
-    }
-
-    // The scene look's globals and keywords, and its fog and decal textures.
-    private void UploadLook(EngineHost host)
-    {
         var globals = ShaderGlobals.Of(host);
-        m_Look.Upload(globals, host.Clock.Time);
+        m_FrameValues.Set(m_FrameNumber, m_Ambient, fogColor, fogParams, globals, host.Clock.Time);
         m_FogTexture = m_Filter.Resolve(GlobalPropertyUpload.FogTexture(globals));
         m_DecalTexture = m_Filter.Resolve(GlobalPropertyUpload.DecalTexture(globals));
+        return LitShaderKey.Features(fogMode, GlobalPropertyUpload.IsLive(globals), GlobalPropertyUpload.GlobalFog(globals),
+            GlobalPropertyUpload.Decal(globals), GlobalPropertyUpload.Reflection(globals));
     }
 
     private void DrawItems(DrawList list, int from, int to)
@@ -234,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 emission = new Vector3(material.m_EmissionColor.r, material.m_EmissionColor.g, material.m_EmissionColor.b);
                 texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV * flip);
             }
-            m_Drawer.Draw(m_Meshes.Get(renderer.m_Mesh), e.Matrix, texture, ToRaylib(renderer.BaseColor), emission, texScale, e.LightMask);
+            m_Drawer.Draw(e.Shader, m_Meshes.Get(renderer.m_Mesh), e.Matrix, texture, ToRaylib(renderer.BaseColor), emission, texScale, e.LightMask);
             DrawnMeshes++;
         }
     }
