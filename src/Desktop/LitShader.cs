@@ -102,7 +102,10 @@ internal sealed class LitShader : IDisposable
             if (lambert > 0.0)
             {
                 vec3 halfway = normalize(toLight + toView);
-                highlight += lightColor[i] * pow(max(dot(n, halfway), 0.0), 32.0) * 0.2 * attenuation;
+                // x^32 by five squarings: the same value as pow(), without its exp2 and log2.
+                float h = max(dot(n, halfway), 0.0);
+                h *= h; h *= h; h *= h; h *= h; h *= h;
+                highlight += lightColor[i] * h * 0.2 * attenuation;
             }
         }
 
