@@ -121,6 +121,7 @@ internal sealed class DesktopApp
             // Ahead of the renderer, so the stage timer knows whether a state entered in a frame was drawn in it.
             var stages = new StageTimings(Console.Out);
             host.AddStep(FrameStage.Render, stages);
+            renderer.RenderScale = RenderScaleSetting.Choose(m_Options.RenderScale, host.StoredSettings, host.Log);
             host.AddStep(FrameStage.Render, renderer);
             host.AddStep(FrameStage.Render, subtitles);
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
