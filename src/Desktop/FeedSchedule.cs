@@ -19,11 +19,15 @@ internal sealed class FeedSchedule
         public int ShownFrame = -1;
         public int DrawnFrame = int.MinValue / 2;
         public int DueFrame = -1;
+
+        // Rises with every turn given to a feed, so the one whose turn is longest past has the lowest.
+        public long DrawnOrder;
     }
 
     private readonly Dictionary<RenderTexture, Feed> m_Feeds = new(ReferenceEqualityComparer.Instance);
     private Feed[] m_Waiting = new Feed[8];
     private int m_Frame;
+    private long m_Draws;
     private RenderTexture? m_Watched;
     private float m_WatchedScore;
 
@@ -71,17 +75,19 @@ internal sealed class FeedSchedule
                 m_Waiting[waiting++] = feed;
             }
         }
-        // The longest waiting first: a few passes of selection over a short list.
+        // The least recently drawn first (never drawn ones in the cameras' order): a few passes over a short list.
         for (int pick = 0; pick < SharedFeedsPerFrame && pick < waiting; pick++)
         {
-            int oldest = pick;
-            for (int j = pick + 1; j < waiting; j++)
+            Feed? oldest = null;
+            for (int j = 0; j < waiting; j++)
             {
-                if (m_Waiting[j].DrawnFrame < m_Waiting[oldest].DrawnFrame)
-                    oldest = j;
+                var candidate = m_Waiting[j];
+                if (candidate.DueFrame != m_Frame && (oldest is null || candidate.DrawnOrder < oldest.DrawnOrder))
+                    oldest = candidate;
             }
-            (m_Waiting[pick], m_Waiting[oldest]) = (m_Waiting[oldest], m_Waiting[pick]);
-            m_Waiting[pick].DueFrame = m_Frame;
+            oldest!.DueFrame = m_Frame;
+            // Stamped in the order of choosing, so the turns go round.
+            oldest.DrawnOrder = ++m_Draws;
         }
         Array.Clear(m_Waiting, 0, waiting);
     }
