@@ -24,7 +24,13 @@ internal sealed unsafe class LitMeshDrawer
     private uint m_Texture;
     private uint m_VertexArray;
 
-    public LitMeshDrawer(LitFrameUniforms frameValues) => m_FrameValues = frameValues;
+    private readonly DepthShader m_Depth;
+
+    public LitMeshDrawer(LitFrameUniforms frameValues, DepthShader depth)
+    {
+        m_FrameValues = frameValues;
+        m_Depth = depth;
+    }
 
     /// <summary>Draws issued since the window opened.</summary>
     public long Draws { get; private set; }
@@ -46,6 +52,35 @@ internal sealed unsafe class LitMeshDrawer
         m_Texture = 0;
         m_VertexArray = 0;
     }
+
+    /// <summary>Starts the depth-only pass of the view (after <see cref="Begin"/>): no colour is written until
+    /// <see cref="EndDepth"/>.</summary>
+    public void BeginDepth()
+    {
+        Rlgl.EnableShader(m_Depth.Shader.Id);
+        m_Current = null;
+        Rlgl.ColorMask(false, false, false, false);
+    }
+
+    /// <summary>Writes the depth of <paramref name="mesh"/> drawn with <paramref name="matrix"/>.</summary>
+    public void DrawDepth(in Mesh mesh, in Matrix4x4 matrix)
+    {
+        // The same product as in Draw, so the depth matches to the bit.
+        var modelView = Raymath.MatrixMultiply(matrix, m_View);
+        Rlgl.SetUniformMatrix(m_Depth.Mvp, Raymath.MatrixMultiply(modelView, m_Projection));
+        if (mesh.VaoId != m_VertexArray)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            m_VertexArray = mesh.VaoId;
+        }
+        if (mesh.Indices != null)
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Ends the depth-only pass.</summary>
+    public void EndDepth() => Rlgl.ColorMask(true, true, true, true);
 
     /// <summary>Draws <paramref name="mesh"/> with <paramref name="shader"/> and <paramref name="matrix"/> (raylib's
     /// object matrix) and the given surface, lit by the lights of <paramref name="lightMask"/>.</summary>

@@ -32,6 +32,8 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        // The same depth as the depth-only pass's (DepthShader), to the bit.
+        invariant gl_Position;
 
         void main()
         {

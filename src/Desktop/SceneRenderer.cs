@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly CameraTargets m_Targets = new();
     private readonly ScriptDebugOverlay m_ScriptDebug = new();
     private readonly LitMeshDrawer m_Drawer;
+    private readonly DepthShader m_Depth;
     private readonly SceneLights m_Lights = new();
     private readonly FrameRenderers m_Frame = new();
     private readonly DrawList m_ViewList = new();
@@ -52,7 +53,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Fonts = fonts;
         m_Overlay = overlay;
         m_Filter = new FilterPass(textures);
-        m_Drawer = new LitMeshDrawer(m_FrameValues);
+        m_Depth = new DepthShader();
+        m_Drawer = new LitMeshDrawer(m_FrameValues, m_Depth);
     }
 
     /// <summary>Number of meshes drawn in the last frame, by every camera.</summary>
@@ -97,7 +99,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Filter.Begin(host);
         Raylib.ClearBackground(ToRaylib(camera is null ? s_DefaultBackground : camera.m_BackgroundColor));
         if (camera is not null)
-            DrawView(world, camera, m_ViewList);
+            DrawView(world, camera, m_ViewList, depthFirst: true);
         else
             DrawNoCameraNote();
         m_Filter.End(host);
@@ -148,10 +150,12 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     {
         Build(m_FeedList, world, camera, (float)width / height);
         m_FeedCulled += m_FeedList.Culled;
-        DrawView(world, camera, m_FeedList);
+        DrawView(world, camera, m_FeedList, depthFirst: false);
     }
 
-    private void DrawView(RenderWorld world, Camera camera, DrawList list)
+    // The screen's view first writes the depth of its opaque meshes, so that each of its many pixels is shaded
+    // once; a feed's small picture is cheaper to shade than to draw twice.
+    private void DrawView(RenderWorld world, Camera camera, DrawList list, bool depthFirst)
     {
         var view = camera.Transform;
         var position = view.Position;
@@ -167,6 +171,16 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
         Raylib.BeginMode3D(rlCamera);
         m_Drawer.Begin(m_Lights, RaylibSpace.ToRaylib(position), m_FogTexture, m_DecalTexture);
+        if (depthFirst)
+        {
+            m_Drawer.BeginDepth();
+            for (int k = 0; k < list.OpaqueCount; k++)
+            {
+                ref readonly var e = ref m_Frame[list[k]];
+                m_Drawer.DrawDepth(m_Meshes.Get(e.Renderer.m_Mesh), e.Matrix);
+            }
+            m_Drawer.EndDepth();
+        }
         DrawItems(list, 0, list.OpaqueCount);
         Rlgl.DisableDepthMask();
         DrawItems(list, list.OpaqueCount, list.Count);
@@ -329,6 +343,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     {
         // The shader and textures belong to their own owners.
         m_Filter.Dispose();
+        m_Depth.Dispose();
         m_Targets.Dispose();
     }
 }
