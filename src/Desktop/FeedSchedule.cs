@@ -12,7 +12,7 @@ namespace Ombrel.Desktop;
 internal sealed class FeedSchedule
 {
     /// <summary>Feeds without an interval of their own drawn per frame, besides the watched one.</summary>
-    public const int SharedFeedsPerFrame = 3;
+    public const int SharedFeedsPerFrame = 2;
 
     private sealed class Feed
     {

@@ -60,7 +60,7 @@ public sealed class FeedScheduleTests : IDisposable
             cameras[i] = Feed();
         var drawnCount = new int[cameras.Length];
 
-        // Nine feeds on screen, the first watched: it plus three others a frame, so the other eight every third frame.
+        // Nine feeds on screen, the first watched: it plus a few others a frame, the other eight in turn.
         for (int frame = 1; frame <= 12; frame++)
         {
             var drawn = Frame(frame, cameras);
@@ -71,8 +71,10 @@ public sealed class FeedScheduleTests : IDisposable
         }
 
         Assert.Equal(12, drawnCount[0]);
+        // Twelve frames of turns shared by eight feeds: each gets its share, give or take one.
+        int share = 12 * FeedSchedule.SharedFeedsPerFrame / 8;
         for (int i = 1; i < cameras.Length; i++)
-            Assert.True(drawnCount[i] >= 4 && drawnCount[i] <= 5, string.Join(",", drawnCount));
+            Assert.True(drawnCount[i] >= share && drawnCount[i] <= share + 1, string.Join(",", drawnCount));
     }
 
     [Theory]
