@@ -16,12 +16,8 @@ namespace Ombrel.Desktop;
 internal sealed class FilterPass : IDisposable
 {
     private readonly TextureCache m_Textures;
-    private readonly Shader m_Shader;
-    private readonly GlobalPropertyUpload m_Upload;
-    private readonly int m_FilterLocation;
-    private readonly int m_TimeLocation;
-    private readonly int m_VhsTextureLocation;
-    private readonly int m_FilterTextureLocation;
+    private readonly FilterShader m_Tape;
+    private readonly FilterShader m_NightVision;
     private RenderTexture2D m_Target;
     private int m_Filter;
     private bool m_Offscreen;
@@ -30,14 +26,8 @@ internal sealed class FilterPass : IDisposable
     public FilterPass(TextureCache textures)
     {
         m_Textures = textures;
-        m_Shader = Raylib.LoadShaderFromMemory(LookShaderSource.PostVertex, LookShaderSource.PostFragment);
-        if (!Raylib.IsShaderValid(m_Shader))
-            throw new InvalidOperationException("The screen filter shader did not compile; see raylib's messages above.");
-        m_Upload = new GlobalPropertyUpload(m_Shader);
-        m_FilterLocation = Raylib.GetShaderLocation(m_Shader, "lookFilter");
-        m_TimeLocation = Raylib.GetShaderLocation(m_Shader, "lookTime");
-        m_VhsTextureLocation = Raylib.GetShaderLocation(m_Shader, "_VhsTexture");
-        m_FilterTextureLocation = Raylib.GetShaderLocation(m_Shader, "_FilterTexture");
+        m_Tape = new FilterShader(1);
+        m_NightVision = new FilterShader(2);
     }
 
     /// <summary>The lowest render scale taken.</summary>
@@ -102,12 +92,13 @@ internal sealed class FilterPass : IDisposable
             return;
         }
         var globals = ShaderGlobals.Of(host);
-        m_Upload.Upload(globals, host.Clock.Time);
-        Raylib.SetShaderValue(m_Shader, m_FilterLocation, m_Filter, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(m_Shader, m_TimeLocation, host.Clock.Time, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(m_Shader);
-        Raylib.SetShaderValueTexture(m_Shader, m_VhsTextureLocation, Resolve(GlobalPropertyUpload.VhsTexture(globals)));
-        Raylib.SetShaderValueTexture(m_Shader, m_FilterTextureLocation, Resolve(GlobalPropertyUpload.FilterTexture(globals)));
+        var filter = m_Filter == 2 ? m_NightVision : m_Tape;
+        var shader = filter.Shader;
+        filter.Upload.Upload(globals, host.Clock.Time);
+        Raylib.SetShaderValue(shader, filter.Time, host.Clock.Time, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, filter.VhsTexture, Resolve(GlobalPropertyUpload.VhsTexture(globals)));
+        Raylib.SetShaderValueTexture(shader, filter.FilterTexture, Resolve(GlobalPropertyUpload.FilterTexture(globals)));
         if (texture.Width == (int)screen.Width && texture.Height == (int)screen.Height)
             Raylib.DrawTextureRec(texture, source, Vector2.Zero, Raylib_cs.Color.White);
         else
@@ -123,6 +114,7 @@ internal sealed class FilterPass : IDisposable
     {
         if (m_Target.Id != 0)
             Raylib.UnloadRenderTexture(m_Target);
-        Raylib.UnloadShader(m_Shader);
+        m_Tape.Dispose();
+        m_NightVision.Dispose();
     }
 }

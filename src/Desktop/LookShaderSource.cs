@@ -237,11 +237,12 @@ internal static class LookShaderSource
     /// <summary>The filter pass: the scene as drawn into a texture, then tape or night vision over it.</summary>
     public const string PostFragment = """
         #version 330
+        LOOK_FILTER_DEFINE
         in vec2 fragTexCoord;
         uniform sampler2D texture0;             // the scene
         uniform sampler2D _VhsTexture;          // r scan lines, g distortion bands, b border
         uniform sampler2D _FilterTexture;
-        uniform int lookFilter;                 // 1 tape, 2 night vision
+        // LOOK_FILTER: 1 tape, 2 night vision.
         uniform float lookTime;
         uniform float _VisualPackedMode;
         uniform float _FilterIntensity;
@@ -296,7 +297,7 @@ internal static class LookShaderSource
             vec3 scene = texture(texture0, vec2(sceneUv.x, 1.0 - sceneUv.y)).rgb;
             float grain = hash(floor(uv * 1000.0 / max(grainSize, 0.05)) + grainShift * 17.0) - 0.5;
             vec3 color;
-            if (lookFilter == 2)
+            if (LOOK_FILTER == 2)
             {
                 float lum = dot(scene, vec3(0.299, 0.587, 0.114));
                 vec3 amplified = vec3(pow(clamp(lum * 3.0, 0.0, 1.0), 0.7));
