@@ -6,8 +6,9 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// The cameras that draw into a render texture instead of the screen (monitor feeds). Each frame, before
-/// the screen's view, every enabled camera with a target texture is drawn into it, and so is one pending
-/// <see cref="Camera.Render"/> request of each camera that asked (also while disabled). The GPU side of a
+/// the screen's view, every enabled camera with a target texture that the schedule finds due is drawn into
+/// it (see <see cref="FeedSchedule"/>), and so is one pending <see cref="Camera.Render"/> request of each
+/// camera that asked (also while disabled, and also when its feed is not due). The GPU side of a
 /// render texture is made the first time a camera draws into it and keeps its authored size; materials that name the
 /// render texture as their main texture show its last picture.
 /// </summary>
@@ -29,16 +30,23 @@ internal sealed class CameraTargets : IDisposable
         return made;
     }
 
-    /// <summary>Draws every camera due this frame into its texture through <paramref name="renderer"/>.</summary>
-    public void DrawAll(RenderWorld world, SceneRenderer renderer)
+    /// <summary>Draws every camera due this frame into its texture through <paramref name="renderer"/>;
+    /// returns how many pictures it drew.</summary>
+    public int DrawAll(RenderWorld world, SceneRenderer renderer, FeedSchedule schedule)
     {
+        int drawn = 0;
         var cameras = world.Cameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
             if (camera.m_TargetTexture is not { } texture)
                 continue;
+            bool due = schedule.IsDue(camera);
+            if (!due && camera.PendingRenders == 0)
+                continue;
             Draw(world, renderer, camera, texture);
+            schedule.Drawn(texture);
+            drawn++;
             // A pending request is served by this frame's drawing too.
             if (!camera.TakePendingRender())
                 camera.MarkRenderedIntoTarget();
@@ -50,7 +58,11 @@ internal sealed class CameraTargets : IDisposable
             bool alive = EngineObject.IsAlive(camera) && EngineObject.IsAlive(camera.GameObject);
             // Enabled cameras were drawn above; a request without a target has nowhere to go and is dropped.
             if (alive && camera.m_TargetTexture is { } texture && !camera.IsActiveAndEnabled)
+            {
                 Draw(world, renderer, camera, texture);
+                schedule.Drawn(texture);
+                drawn++;
+            }
             if (alive && camera.IsActiveAndEnabled && camera.m_TargetTexture is not null)
             {
                 i++;
@@ -61,14 +73,16 @@ internal sealed class CameraTargets : IDisposable
             if (i < requests.Count && ReferenceEquals(requests[i], camera))
                 i++;
         }
+        return drawn;
     }
 
     private void Draw(RenderWorld world, SceneRenderer renderer, Camera camera, RenderTexture texture)
     {
         Drawing = texture;
-        Raylib.BeginTextureMode(Target(texture));
+        var target = Target(texture);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(camera.m_BackgroundColor));
-        renderer.DrawView(world, camera);
+        renderer.DrawFeed(world, camera, target.Texture.Width, target.Texture.Height);
         Raylib.EndTextureMode();
         Drawing = null;
     }

@@ -132,11 +132,11 @@ internal sealed class DesktopApp
         var audio = DesktopAudio.Open(host, wav);
 
         int exitCode;
-        using (var shader = new LitShader())
+        using (var shaders = new LitShaders())
         using (var meshes = new PrimitiveMeshes())
         using (var textures = new TextureCache(Path.Combine(contentRoot, "textures"), host.Log))
         using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
-        using (var renderer = new SceneRenderer(shader, meshes, textures, fonts, new ScreenOverlay()))
+        using (var renderer = new SceneRenderer(shaders, meshes, textures, fonts, new ScreenOverlay()))
         using (var subtitles = new SubtitleOverlay(Path.Combine(contentRoot, "fonts"), host, host.Log))
         {
             // The keyboard latches first in the input stage, so everything after it sees this frame's keys.
@@ -148,6 +148,7 @@ internal sealed class DesktopApp
             // Ahead of the renderer, so the stage timer knows whether a state entered in a frame was drawn in it.
             var stages = new StageTimings(Console.Out);
             host.AddStep(FrameStage.Render, stages);
+            renderer.RenderScale = RenderScaleSetting.Choose(m_Options.RenderScale, host.StoredSettings, host.Log);
             host.AddStep(FrameStage.Render, renderer);
             host.AddStep(FrameStage.Render, subtitles);
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
@@ -245,7 +246,7 @@ internal sealed class DesktopApp
         if (frameBudget is not null && seconds > 0)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)"));
+                $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)") + RenderFigures.Describe(renderer.Totals, renderer.RenderScale));
             stats.Print(Console.Out, WarmUpFrames);
         }
         return screenshotFailed ? FailureExitCode : 0;

@@ -29,6 +29,8 @@ public sealed class DesktopOptions
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
         "  --look N               Press the look key (C) N times (0-9), at frames 10, 20, ...\n" +
+        "  --render-scale S       Draw the 3D view at S times the window's size (0.5 to 1), scaled up; overlays and\n" +
+        "                         text stay sharp. Default: the stored setting, else 1.\n" +
         "  --input FILE           Replay headset input from FILE (timed lines, at most 1 MiB) instead of the\n" +
         "                         mouse and keyboard.\n" +
         "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
@@ -79,6 +81,9 @@ public sealed class DesktopOptions
 
     /// <summary>How many times to press the look key by itself (--look), 0 for none.</summary>
     public int LookPresses { get; private set; }
+
+    /// <summary>The share of the window's size the 3D view is drawn at (--render-scale), or null for the stored setting.</summary>
+    public float? RenderScale { get; private set; }
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
@@ -170,6 +175,18 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.FixedDeltaTime = value;
+                    break;
+                }
+                case "--render-scale":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !RenderScaleSetting.IsValid(value))
+                    {
+                        error = $"--render-scale needs a number from {RenderScaleSetting.Min.ToString(CultureInfo.InvariantCulture)} to 1, not '{text}'.";
+                        return false;
+                    }
+                    options.RenderScale = value;
                     break;
                 }
                 case "--data-dir":
@@ -279,6 +296,8 @@ public sealed class DesktopOptions
             text.Append(CultureInfo.InvariantCulture, $" frames={Frames}");
         if (FixedDeltaTime is not null)
             text.Append(CultureInfo.InvariantCulture, $" fixed-dt={FixedDeltaTime}");
+        if (RenderScale is not null)
+            text.Append(CultureInfo.InvariantCulture, $" render-scale={RenderScale}");
         if (AudioOutPath is not null)
             text.Append(" audio-out");
         return text.ToString();

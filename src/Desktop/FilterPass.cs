@@ -6,72 +6,103 @@ using Raylib_cs;
 namespace Ombrel.Desktop;
 
 /// <summary>
-/// The full-screen pass of the screen filters. While the look's keywords select the tape or night vision,
-/// the scene is drawn into an off-screen texture the size of the window, and the pass then draws that
-/// texture to the screen through the filter shader. Without a filter nothing changes: the scene is drawn
-/// straight to the screen.
+/// The full-screen pass of the screen filters and of the render scale. While the look's keywords select the
+/// tape or night vision, the scene is drawn into an off-screen texture the size of the window (times the
+/// render scale), and the pass then draws that texture to the screen through the filter shader. Below a
+/// render scale of 1 without a filter, the scene goes through the smaller texture too and is scaled up to
+/// the window with a plain copy. At scale 1 without a filter nothing changes: the scene is drawn straight
+/// to the screen.
 /// </summary>
 internal sealed class FilterPass : IDisposable
 {
     private readonly TextureCache m_Textures;
-    private readonly Shader m_Shader;
-    private readonly GlobalPropertyUpload m_Upload;
-    private readonly int m_FilterLocation;
-    private readonly int m_TimeLocation;
-    private readonly int m_VhsTextureLocation;
-    private readonly int m_FilterTextureLocation;
+    private readonly FilterShader m_Tape;
+    private readonly FilterShader m_NightVision;
     private RenderTexture2D m_Target;
     private int m_Filter;
+    private bool m_Offscreen;
+    private float m_RenderScale = 1f;
 
     public FilterPass(TextureCache textures)
     {
         m_Textures = textures;
-        m_Shader = Raylib.LoadShaderFromMemory(LookShaderSource.PostVertex, LookShaderSource.PostFragment);
-        if (!Raylib.IsShaderValid(m_Shader))
-            throw new InvalidOperationException("The screen filter shader did not compile; see raylib's messages above.");
-        m_Upload = new GlobalPropertyUpload(m_Shader);
-        m_FilterLocation = Raylib.GetShaderLocation(m_Shader, "lookFilter");
-        m_TimeLocation = Raylib.GetShaderLocation(m_Shader, "lookTime");
-        m_VhsTextureLocation = Raylib.GetShaderLocation(m_Shader, "_VhsTexture");
-        m_FilterTextureLocation = Raylib.GetShaderLocation(m_Shader, "_FilterTexture");
+        m_Tape = new FilterShader(1);
+        m_NightVision = new FilterShader(2);
     }
+
+    /// <summary>The lowest render scale taken.</summary>
+    public const float MinRenderScale = 0.5f;
 
     /// <summary>Whether the last frame went through a filter.</summary>
     public bool Active => m_Filter != 0;
 
-    /// <summary>Starts a frame: when a filter is on, redirects drawing into the off-screen texture.</summary>
+    /// <summary>The share of the window's width and height the scene is drawn at, kept within
+    /// <see cref="MinRenderScale"/> and 1.</summary>
+    public float RenderScale
+    {
+        get => m_RenderScale;
+        set => m_RenderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    /// <summary>The size in pixels the scene of this frame is drawn at.</summary>
+    public (int Width, int Height) ViewSize(EngineHost host)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth());
+        int height = Math.Max(1, Raylib.GetRenderHeight());
+        if (m_RenderScale >= 1f)
+            return (width, height);
+        return (Math.Max(1, (int)MathF.Round(width * m_RenderScale)), Math.Max(1, (int)MathF.Round(height * m_RenderScale)));
+    }
+
+    /// <summary>Starts a frame: when a filter is on or the scene is drawn smaller, redirects drawing into the
+    /// off-screen texture.</summary>
     public void Begin(EngineHost host)
     {
         m_Filter = GlobalPropertyUpload.Filter(ShaderGlobals.Of(host));
-        if (m_Filter == 0)
+        m_Offscreen = m_Filter != 0 || m_RenderScale < 1f;
+        if (!m_Offscreen)
             return;
-        int width = Math.Max(1, Raylib.GetRenderWidth());
-        int height = Math.Max(1, Raylib.GetRenderHeight());
+        var (width, height) = ViewSize(host);
         if (m_Target.Id == 0 || m_Target.Texture.Width != width || m_Target.Texture.Height != height)
         {
             if (m_Target.Id != 0)
                 Raylib.UnloadRenderTexture(m_Target);
             m_Target = Raylib.LoadRenderTexture(width, height);
+            // Scaled up smoothly when it is smaller than the window; read pixel for pixel at full size, as always.
+            if (m_RenderScale < 1f)
+                Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(m_Target);
     }
 
-    /// <summary>Ends the scene: when a filter is on, draws the off-screen texture through it to the screen.</summary>
+    /// <summary>Ends the scene: draws the off-screen texture, if one was used, to the screen, through the
+    /// filter when one is on.</summary>
     public void End(EngineHost host)
     {
-        if (m_Filter == 0)
+        if (!m_Offscreen)
             return;
         Raylib.EndTextureMode();
-        var globals = ShaderGlobals.Of(host);
-        m_Upload.Upload(globals, host.Clock.Time);
-        Raylib.SetShaderValue(m_Shader, m_FilterLocation, m_Filter, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(m_Shader, m_TimeLocation, host.Clock.Time, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(m_Shader);
-        Raylib.SetShaderValueTexture(m_Shader, m_VhsTextureLocation, Resolve(GlobalPropertyUpload.VhsTexture(globals)));
-        Raylib.SetShaderValueTexture(m_Shader, m_FilterTextureLocation, Resolve(GlobalPropertyUpload.FilterTexture(globals)));
         var texture = m_Target.Texture;
         // Render textures are stored upside down; a negative source height turns them the right way up.
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var screen = new Rectangle(0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+        if (m_Filter == 0)
+        {
+            Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            return;
+        }
+        var globals = ShaderGlobals.Of(host);
+        var filter = m_Filter == 2 ? m_NightVision : m_Tape;
+        var shader = filter.Shader;
+        filter.Upload.Upload(globals, host.Clock.Time);
+        Raylib.SetShaderValue(shader, filter.Time, host.Clock.Time, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, filter.VhsTexture, Resolve(GlobalPropertyUpload.VhsTexture(globals)));
+        Raylib.SetShaderValueTexture(shader, filter.FilterTexture, Resolve(GlobalPropertyUpload.FilterTexture(globals)));
+        if (texture.Width == (int)screen.Width && texture.Height == (int)screen.Height)
+            Raylib.DrawTextureRec(texture, source, Vector2.Zero, Raylib_cs.Color.White);
+        else
+            Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
@@ -83,6 +114,7 @@ internal sealed class FilterPass : IDisposable
     {
         if (m_Target.Id != 0)
             Raylib.UnloadRenderTexture(m_Target);
-        Raylib.UnloadShader(m_Shader);
+        m_Tape.Dispose();
+        m_NightVision.Dispose();
     }
 }

@@ -9,6 +9,7 @@ namespace Ombrel.Desktop;
 /// Copies the game's global shader properties and keywords into a shader's uniforms of the same names,
 /// once per frame. The table of names is fixed; the uniform locations are looked up once per shader and
 /// the property identifiers once, so a frame only reads dictionaries and sets uniforms (no allocation).
+/// A uniform is set only when its value differs from the one the shader already holds.
 /// </summary>
 internal sealed class GlobalPropertyUpload
 {
@@ -58,6 +59,10 @@ internal sealed class GlobalPropertyUpload
     private readonly int m_Reflection;
     private readonly int m_Time;
 
+    // What each uniform of the table holds now (NaN until first set, so the first upload always happens).
+    private readonly Vector4[] m_Held;
+    private readonly Matrix4x4[] m_HeldMatrix;
+
     /// <summary>Looks up the uniforms of <paramref name="shader"/>; names it does not use are skipped.</summary>
     public GlobalPropertyUpload(Shader shader)
     {
@@ -70,7 +75,17 @@ internal sealed class GlobalPropertyUpload
         m_Decal = Raylib.GetShaderLocation(shader, "kwDecal");
         m_Reflection = Raylib.GetShaderLocation(shader, "kwReflection");
         m_Time = Raylib.GetShaderLocation(shader, "lookTime");
+        m_Held = new Vector4[s_Properties.Length];
+        m_HeldMatrix = new Matrix4x4[s_Properties.Length];
+        Array.Fill(m_Held, new Vector4(float.NaN));
+        Array.Fill(m_HeldMatrix, new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0));
     }
+
+    /// <summary>Whether a look is live: a visual configuration has written the globals.</summary>
+    public static bool IsLive(ShaderGlobals globals) => globals.HasProperty(s_PackedModeId);
+
+    /// <summary>Whether the look's global fog replaces the scene's fog.</summary>
+    public static bool GlobalFog(ShaderGlobals globals) => globals.IsKeywordEnabled("GLOBALFOG");
 
     /// <summary>Which decal the keywords select: 0 none, 1 colour, 2 texture, 3 triplanar.</summary>
     public static int Decal(ShaderGlobals globals)
@@ -134,24 +149,56 @@ internal sealed class GlobalPropertyUpload
             switch (s_Properties[i].Kind)
             {
                 case Kind.Float:
-                    Raylib.SetShaderValue(m_Shader, location, globals.GetFloat(id), ShaderUniformDataType.Float);
+                {
+                    float value = globals.GetFloat(id);
+                    if (Changed(i, new Vector4(value, 0f, 0f, 0f)))
+                        Raylib.SetShaderValue(m_Shader, location, value, ShaderUniformDataType.Float);
                     break;
+                }
                 case Kind.Int:
-                    Raylib.SetShaderValue(m_Shader, location, globals.GetInt(id), ShaderUniformDataType.Int);
+                {
+                    int value = globals.GetInt(id);
+                    if (Changed(i, new Vector4(value, 0f, 0f, 0f)))
+                        Raylib.SetShaderValue(m_Shader, location, value, ShaderUniformDataType.Int);
                     break;
+                }
                 case Kind.Vector:
-                    Raylib.SetShaderValue(m_Shader, location, globals.GetVector(id), ShaderUniformDataType.Vec4);
+                {
+                    var value = globals.GetVector(id);
+                    if (Changed(i, value))
+                        Raylib.SetShaderValue(m_Shader, location, value, ShaderUniformDataType.Vec4);
                     break;
+                }
                 case Kind.Matrix:
-                    // raylib hands the matrix over column by column, as System.Numerics columns.
-                    Raylib.SetShaderValueMatrix(m_Shader, location, globals.GetMatrix(id));
+                {
+                    var value = globals.GetMatrix(id);
+                    if (value != m_HeldMatrix[i])
+                    {
+                        m_HeldMatrix[i] = value;
+                        // raylib hands the matrix over column by column, as System.Numerics columns.
+                        Raylib.SetShaderValueMatrix(m_Shader, location, value);
+                    }
                     break;
+                }
                 default:
+                {
                     var c = globals.GetColor(id);
-                    Raylib.SetShaderValue(m_Shader, location, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+                    var value = new Vector4(c.r, c.g, c.b, c.a);
+                    if (Changed(i, value))
+                        Raylib.SetShaderValue(m_Shader, location, value, ShaderUniformDataType.Vec4);
                     break;
+                }
             }
         }
+    }
+
+    private bool Changed(int index, Vector4 value)
+    {
+        // IEEE comparison: a NaN is never taken as held, so it is always sent (and the first upload happens).
+        if (m_Held[index] == value)
+            return false;
+        m_Held[index] = value;
+        return true;
     }
 
     private void SetInt(int location, int value)

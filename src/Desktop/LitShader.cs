@@ -9,6 +9,9 @@ namespace Ombrel.Desktop;
 /// diffuse with a faint highlight), plus emission, then faded into the fog by distance.
 /// All positions it receives are in raylib's axes, except the scene-look globals, which game code
 /// writes in the engine's axes (see <see cref="LookShaderSource"/>).
+/// One instance is one variant (<see cref="LitShaderKey"/>): the kinds of the lights an object gets, the fog
+/// mode and the look's features are compiled in, so each pixel runs only the work its settings need.
+/// It also remembers what its uniforms hold, so the drawer sets them only when they change.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -29,6 +32,8 @@ internal sealed class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        // The same depth as the depth-only pass's (DepthShader), to the bit.
+        invariant gl_Position;
 
         void main()
         {
@@ -41,6 +46,7 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        VARIANT_DEFINES
         #define MAX_LIGHTS 8
         #define LIGHT_DIRECTIONAL 0
         #define LIGHT_SPOT 2
@@ -55,12 +61,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 viewPos;
 
-        uniform int fogMode;        // 0 off, 1 linear, 2 exponential, 3 exponential squared
+        // FOG_MODE: 0 off, 1 linear, 2 exponential, 3 exponential squared.
         uniform vec3 fogColor;
         uniform vec3 fogParams;     // start, end, density
 
-        uniform int lightCount;
-        uniform int lightType[MAX_LIGHTS];
         uniform vec3 lightPosition[MAX_LIGHTS];
         uniform vec3 lightDirection[MAX_LIGHTS];
         uniform vec3 lightColor[MAX_LIGHTS];
@@ -71,6 +75,42 @@ internal sealed class LitShader : IDisposable
 
         """ + LookShaderSource.SceneFunctions + """
 
+        // Light i of the object's list, of a kind fixed at compile time.
+        void addLight(int i, int type, vec3 n, vec3 toView, inout vec3 diffuse, inout vec3 highlight)
+        {
+            vec3 toLight;
+            float attenuation = 1.0;
+            if (type == LIGHT_DIRECTIONAL)
+            {
+                toLight = -lightDirection[i];
+            }
+            else
+            {
+                vec3 offset = lightPosition[i] - fragPosition;
+                float dist = length(offset);
+                toLight = offset / max(dist, 1e-4);
+                // Inverse square, windowed so the light reaches exactly zero at its range.
+                float x = clamp(dist / max(lightRange[i], 1e-4), 0.0, 1.0);
+                float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+                attenuation = window * window / (1.0 + dist * dist);
+                if (type == LIGHT_SPOT)
+                {
+                    float c = dot(-toLight, lightDirection[i]);
+                    attenuation *= smoothstep(lightSpotCos[i], mix(lightSpotCos[i], 1.0, 0.25), c);
+                }
+            }
+            float lambert = max(dot(n, toLight), 0.0);
+            diffuse += lightColor[i] * lambert * attenuation;
+            if (lambert > 0.0)
+            {
+                vec3 halfway = normalize(toLight + toView);
+                // x^32 by five squarings: the same value as pow(), without its exp2 and log2.
+                float h = max(dot(n, halfway), 0.0);
+                h *= h; h *= h; h *= h; h *= h; h *= h;
+                highlight += lightColor[i] * h * 0.2 * attenuation;
+            }
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -78,42 +118,11 @@ internal sealed class LitShader : IDisposable
             vec3 toView = normalize(viewPos - fragPosition);
             vec3 diffuse = ambient;
             vec3 highlight = vec3(0.0);
-            for (int i = 0; i < MAX_LIGHTS; i++)
-            {
-                if (i >= lightCount) break;
-                vec3 toLight;
-                float attenuation = 1.0;
-                if (lightType[i] == LIGHT_DIRECTIONAL)
-                {
-                    toLight = -lightDirection[i];
-                }
-                else
-                {
-                    vec3 offset = lightPosition[i] - fragPosition;
-                    float dist = length(offset);
-                    toLight = offset / max(dist, 1e-4);
-                    // Inverse square, windowed so the light reaches exactly zero at its range.
-                    float x = clamp(dist / max(lightRange[i], 1e-4), 0.0, 1.0);
-                    float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-                    attenuation = window * window / (1.0 + dist * dist);
-                    if (lightType[i] == LIGHT_SPOT)
-                    {
-                        float c = dot(-toLight, lightDirection[i]);
-                        attenuation *= smoothstep(lightSpotCos[i], mix(lightSpotCos[i], 1.0, 0.25), c);
-                    }
-                }
-                float lambert = max(dot(n, toLight), 0.0);
-                diffuse += lightColor[i] * lambert * attenuation;
-                if (lambert > 0.0)
-                {
-                    vec3 halfway = normalize(toLight + toView);
-                    highlight += lightColor[i] * pow(max(dot(n, halfway), 0.0), 32.0) * 0.2 * attenuation;
-                }
-            }
+            LIGHT_CALLS
             vec3 worldPos = vec3(fragPosition.x, fragPosition.y, -fragPosition.z);
             vec3 color = base.rgb * diffuse + highlight + lookEmission(emission, base.rgb)
                 + lookDecal(worldPos, vec3(n.x, n.y, -n.z)) + lookReflection(n, toView, base.rgb);
-            if (kwGlobalFog == 1)
+            if (GLOBAL_FOG == 1)
             {
                 color = lookFog(color, worldPos, length(viewPos - fragPosition));
                 finalColor = vec4(lookSphericalMask(color, worldPos), base.a);
@@ -121,11 +130,11 @@ internal sealed class LitShader : IDisposable
             }
             float fog = 0.0;
             float distance = length(viewPos - fragPosition);
-            if (fogMode == 1)
+            if (FOG_MODE == 1)
                 fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-            else if (fogMode == 2)
+            else if (FOG_MODE == 2)
                 fog = 1.0 - exp(-fogParams.z * distance);
-            else if (fogMode == 3)
+            else if (FOG_MODE == 3)
             {
                 float k = fogParams.z * distance;
                 fog = 1.0 - exp(-k * k);
@@ -134,32 +143,53 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    public LitShader()
+    /// <summary>Compiles the variant <paramref name="key"/>.</summary>
+    public LitShader(LitShaderKey key)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Key = key;
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource.Replace("VARIANT_DEFINES", key.Defines(), StringComparison.Ordinal)
+            .Replace("LIGHT_CALLS", key.LightCalls(), StringComparison.Ordinal));
         if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException("The lit shader did not compile; see raylib's messages above.");
+            throw new InvalidOperationException($"The lit shader ({key}) did not compile; see raylib's messages above.");
         TexScale = Raylib.GetShaderLocation(Shader, "texScale");
         Emission = Raylib.GetShaderLocation(Shader, "emission");
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");
         ViewPosition = Raylib.GetShaderLocation(Shader, "viewPos");
-        FogMode = Raylib.GetShaderLocation(Shader, "fogMode");
         FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        LightCount = Raylib.GetShaderLocation(Shader, "lightCount");
-        LightType = Raylib.GetShaderLocation(Shader, "lightType");
         LightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
         LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         LightRange = Raylib.GetShaderLocation(Shader, "lightRange");
         LightSpotCos = Raylib.GetShaderLocation(Shader, "lightSpotCos");
-        // The fog and decal textures ride on material map slots, which raylib binds for every mesh.
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "_FogTexturek");
-            Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "_DecalTexture");
-        }
+        FogTexture = Raylib.GetShaderLocation(Shader, "_FogTexturek");
+        DecalTexture = Raylib.GetShaderLocation(Shader, "_DecalTexture");
+        Look = new GlobalPropertyUpload(Shader);
     }
+
+    /// <summary>The variant this is.</summary>
+    public LitShaderKey Key { get; }
+
+    /// <summary>Copies the look's globals into this variant.</summary>
+    public GlobalPropertyUpload Look { get; }
+
+    /// <summary>The frame whose scene and look values this variant holds (the drawer's bookkeeping).</summary>
+    public int UploadedFrame { get; set; } = -1;
+
+    /// <summary>The view whose position this variant holds (the drawer's bookkeeping).</summary>
+    public int UploadedView { get; set; } = -1;
+
+    /// <summary>The lights (a mask of the frame's lights) this variant holds, or -1 (the drawer's bookkeeping).</summary>
+    public int UploadedLights { get; set; } = -1;
+
+    /// <summary>The surface colour, emission and texture scale this variant holds (the drawer's bookkeeping).</summary>
+    public (Vector4 Color, Vector3 Emission, Vector2 TexScale) UploadedSurface { get; set; } = (new(float.NaN), new(float.NaN), new(float.NaN));
+
+    /// <summary>The location of the fog texture sampler, or -1.</summary>
+    public int FogTexture { get; }
+
+    /// <summary>The location of the decal texture sampler, or -1.</summary>
+    public int DecalTexture { get; }
 
     /// <summary>The compiled shader (raylib fills in the standard matrices, colDiffuse and texture0).</summary>
     public Shader Shader { get; }
@@ -177,19 +207,10 @@ internal sealed class LitShader : IDisposable
     public int ViewPosition { get; }
 
     /// <inheritdoc cref="TexScale"/>
-    public int FogMode { get; }
-
-    /// <inheritdoc cref="TexScale"/>
     public int FogColor { get; }
 
     /// <inheritdoc cref="TexScale"/>
     public int FogParams { get; }
-
-    /// <inheritdoc cref="TexScale"/>
-    public int LightCount { get; }
-
-    /// <inheritdoc cref="TexScale"/>
-    public int LightType { get; }
 
     /// <inheritdoc cref="TexScale"/>
     public int LightPosition { get; }

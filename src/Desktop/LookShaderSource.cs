@@ -5,15 +5,16 @@ namespace Ombrel.Desktop;
 /// are in the engine's axes; <see cref="GlobalPropertyUpload"/> copies the globals into them each frame.
 /// Some names mean different things in the two ways the game writes them (the emission colours are
 /// premultiplied when packed, the fog and mask parameters move into vectors), so the shaders branch on
-/// "_VisualPackedMode". Keywords arrive as integer uniforms named kw + keyword.
+/// "_VisualPackedMode". The keywords, and whether a look is live at all, are compiled in: each
+/// <see cref="LitShader"/> variant defines LOOK_ACTIVE, GLOBAL_FOG, DECAL_KIND and REFLECTION_KIND, so a pixel
+/// never pays for a feature that is off (the software rasterizer runs both sides of a branch).
 /// </summary>
 internal static class LookShaderSource
 {
     /// <summary>Uniforms and functions added to the lit shader: emission, decals, reflections, global fog and the spherical mask.</summary>
     public const string SceneFunctions = """
-        uniform int lookActive;                 // 0 until a visual configuration writes the globals
+        // LOOK_ACTIVE: 0 until a visual configuration writes the globals.
         uniform float _VisualPackedMode;
-        uniform int kwGlobalFog;
 
         uniform sampler2D _FogTexturek;
         uniform float _FogDistance;
@@ -50,7 +51,7 @@ internal static class LookShaderSource
         uniform float _EmissiveIntensityG;
         uniform float _EmissiveIntensityB;
 
-        uniform int kwDecal;                    // 0 none, 1 colour, 2 texture, 3 texture on three axes
+        // DECAL_KIND: 0 none, 1 colour, 2 texture, 3 texture on three axes.
         uniform float lookTime;
         uniform sampler2D _DecalTexture;
         uniform float _DecalTile;
@@ -67,7 +68,7 @@ internal static class LookShaderSource
         // A slowly turning decal laid over the floor plan, pulsing, fading out above its height; added as light.
         vec3 lookDecal(vec3 worldPos, vec3 normal)
         {
-            if (lookActive == 0 || kwDecal == 0)
+            if (LOOK_ACTIVE == 0 || DECAL_KIND == 0)
                 return vec3(0.0);
             bool isPacked = _VisualPackedMode > 0.5;
             mat2 turn;
@@ -91,9 +92,9 @@ internal static class LookShaderSource
             float below = 1.0 - clamp((worldPos.y - height) / max(falloff, 1e-3), 0.0, 1.0);
             float bright = 1.0 + amount * sin(pulse * 6.2831853);
             vec3 pattern = vec3(1.0);
-            if (kwDecal == 2)
+            if (DECAL_KIND == 2)
                 pattern = texture(_DecalTexture, turn * worldPos.xz * _DecalTile).rgb;
-            else if (kwDecal == 3)
+            else if (DECAL_KIND == 3)
             {
                 vec3 w = abs(normal);
                 w /= max(w.x + w.y + w.z, 1e-4);
@@ -104,7 +105,7 @@ internal static class LookShaderSource
             return tint * pattern * below * max(bright, 0.0);
         }
 
-        uniform int kwReflection;               // 0 none, 1 flat, 2 bumped by the base texture
+        // REFLECTION_KIND: 0 none, 1 flat, 2 bumped by the base texture.
         uniform float _NormalIntensity;
         uniform vec4 _ReflexivityColor;
         uniform float _ReflexivityRough;
@@ -118,11 +119,11 @@ internal static class LookShaderSource
         // _NormalIntensity), so a textured surface glints along its grain. Added as light, before fog and mask.
         vec3 lookReflection(vec3 normal, vec3 toView, vec3 base)
         {
-            if (lookActive == 0 || kwReflection == 0)
+            if (LOOK_ACTIVE == 0 || REFLECTION_KIND == 0)
                 return vec3(0.0);
             bool isPacked = _VisualPackedMode > 0.5;
             vec3 n = normal;
-            if (kwReflection == 2)
+            if (REFLECTION_KIND == 2)
             {
                 // Bump from a height field without tangents: the height's screen slopes against the
                 // position's screen slopes give the surface gradient.
@@ -160,7 +161,7 @@ internal static class LookShaderSource
         // The material's emission is the emission "texture"; the base colour's channels are the mask.
         vec3 lookEmission(vec3 materialEmission, vec3 mask)
         {
-            if (lookActive == 0)
+            if (LOOK_ACTIVE == 0)
                 return materialEmission;
             bool isPacked = _VisualPackedMode > 0.5;
             vec3 tx = isPacked ? _EmissiveColorTx.rgb : _EmissiveColorTx.rgb * _EmissiveIntensityTx;
@@ -189,7 +190,7 @@ internal static class LookShaderSource
         // Inside the sphere the scene shows as lit; outside it turns to the mask colour.
         vec3 lookSphericalMask(vec3 color, vec3 worldPos)
         {
-            if (lookActive == 0)
+            if (LOOK_ACTIVE == 0)
                 return color;
             bool isPacked = _VisualPackedMode > 0.5;
             vec3 centre = isPacked ? _SphericalMaskPosition.xyz
@@ -236,11 +237,12 @@ internal static class LookShaderSource
     /// <summary>The filter pass: the scene as drawn into a texture, then tape or night vision over it.</summary>
     public const string PostFragment = """
         #version 330
+        LOOK_FILTER_DEFINE
         in vec2 fragTexCoord;
         uniform sampler2D texture0;             // the scene
         uniform sampler2D _VhsTexture;          // r scan lines, g distortion bands, b border
         uniform sampler2D _FilterTexture;
-        uniform int lookFilter;                 // 1 tape, 2 night vision
+        // LOOK_FILTER: 1 tape, 2 night vision.
         uniform float lookTime;
         uniform float _VisualPackedMode;
         uniform float _FilterIntensity;
@@ -295,7 +297,7 @@ internal static class LookShaderSource
             vec3 scene = texture(texture0, vec2(sceneUv.x, 1.0 - sceneUv.y)).rgb;
             float grain = hash(floor(uv * 1000.0 / max(grainSize, 0.05)) + grainShift * 17.0) - 0.5;
             vec3 color;
-            if (lookFilter == 2)
+            if (LOOK_FILTER == 2)
             {
                 float lum = dot(scene, vec3(0.299, 0.587, 0.114));
                 vec3 amplified = vec3(pow(clamp(lum * 3.0, 0.0, 1.0), 0.7));

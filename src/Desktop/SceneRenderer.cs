@@ -9,54 +9,68 @@ using RlMaterial = Raylib_cs.Material;
 namespace Ombrel.Desktop;
 
 /// <summary>
-/// Draws a host's render world from its view camera: every enabled mesh renderer with the lit
-/// shader (opaque first, then see-through ones), then the world texts, then the screen overlay.
-/// Runs at the render stage of the host's frame, between the window's begin and end of drawing.
-/// Nothing here allocates per frame: lists are walked by index and uniform arrays are reused.
+/// Draws a host's render world from its view camera: the renderers its view and culling mask take in,
+/// with the lit shader (opaque first, grouped by material and near to far, then see-through ones), then
+/// the world texts, then the screen overlay. Before the view, the monitor feeds the view shows and that are
+/// due (see <see cref="FeedSchedule"/>) are drawn into their textures the same way, each culled to its own view.
+/// The 3D view may be drawn at a lower resolution (<see cref="RenderScale"/>) and scaled up; the overlays
+/// are drawn at the window's. Runs at the render stage of the host's frame, between the window's begin and
+/// end of drawing. Nothing here allocates per frame: lists are walked by index and arrays are reused.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
 {
     private static readonly EngineColor s_DefaultBackground = new(0.02f, 0.02f, 0.03f, 1f);
     private static readonly EngineColor s_DefaultAmbient = new(0.2f, 0.2f, 0.2f, 1f);
 
-    private readonly LitShader m_Shader;
+    private readonly LitShaders m_Shaders;
     private readonly PrimitiveMeshes m_Meshes;
     private readonly TextureCache m_Textures;
     private readonly FontSet m_Fonts;
     private readonly ScreenOverlay m_Overlay;
     private readonly FilterPass m_Filter;
-    private readonly GlobalPropertyUpload m_Look;
+    private readonly LitFrameUniforms m_FrameValues = new();
     private readonly CameraTargets m_Targets = new();
-    private RlMaterial m_Material;
     private readonly ScriptDebugOverlay m_ScriptDebug = new();
     private readonly NavAreaOverlay m_NavAreas = new();
-
-    // The lights of this frame, in engine axes, for the shader and for shading world text.
-    private readonly int[] m_LightType = new int[LitShader.MaxLights];
-    private readonly Vector3[] m_LightPosition = new Vector3[LitShader.MaxLights];
-    private readonly Vector3[] m_LightDirection = new Vector3[LitShader.MaxLights];
-    private readonly Vector3[] m_LightColor = new Vector3[LitShader.MaxLights];
-    private readonly float[] m_LightRange = new float[LitShader.MaxLights];
-    private readonly float[] m_LightSpotCos = new float[LitShader.MaxLights];
-    private readonly float[] m_Vec3Scratch = new float[LitShader.MaxLights * 3];
-    private int m_LightCount;
+    private readonly LitMeshDrawer m_Drawer;
+    private readonly DepthShader m_Depth;
+    private readonly SceneLights m_Lights = new();
+    private readonly FrameRenderers m_Frame = new();
+    private readonly DrawList m_ViewList = new();
+    private readonly DrawList m_FeedList = new();
+    private readonly FeedSchedule m_Schedule = new();
+    private readonly OcclusionCulling m_Occlusion = new();
+    private Texture2D m_FogTexture;
+    private Texture2D m_DecalTexture;
     private Vector3 m_Ambient;
+    private int m_FrameNumber;
+    private int m_FeedCulled;
 
-    public SceneRenderer(LitShader shader, PrimitiveMeshes meshes, TextureCache textures, FontSet fonts, ScreenOverlay overlay)
+    public SceneRenderer(LitShaders shaders, PrimitiveMeshes meshes, TextureCache textures, FontSet fonts, ScreenOverlay overlay)
     {
-        m_Shader = shader;
+        m_Shaders = shaders;
         m_Meshes = meshes;
         m_Textures = textures;
         m_Fonts = fonts;
         m_Overlay = overlay;
-        m_Material = Raylib.LoadMaterialDefault();
-        m_Material.Shader = shader.Shader;
         m_Filter = new FilterPass(textures);
-        m_Look = new GlobalPropertyUpload(shader.Shader);
+        m_Depth = new DepthShader();
+        m_Drawer = new LitMeshDrawer(m_FrameValues, m_Depth);
     }
 
-    /// <summary>Number of meshes drawn in the last frame.</summary>
+    /// <summary>Number of meshes drawn in the last frame, by every camera.</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>The share of the window's width and height the 3D view is drawn at (0.5 to 1; 1 by default).</summary>
+    public float RenderScale
+    {
+        get => m_Filter.RenderScale;
+        set => m_Filter.RenderScale = value;
+    }
+
+    /// <summary>Figures summed over every frame drawn: frames, meshes drawn, meshes left out as outside a
+    /// camera's view, and feeds drawn into their textures.</summary>
+    public (long Frames, long Draws, long Culled, long Feeds) Totals { get; private set; }
 
     public void RunStep(EngineHost host, FrameStage stage) => Draw(host);
 
@@ -65,20 +79,37 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     {
         var world = RenderWorld.Of(host);
         var camera = world.ViewCamera;
+        m_FrameNumber++;
         DrawnMeshes = 0;
-        UploadLook(host);
+        int culled = 0;
+        var features = GatherFrameValues(host, world);
+        m_Lights.Collect(world);
+        m_Frame.Prepare(world, m_Meshes, m_Lights, m_Shaders, features);
+        m_Schedule.BeginFrame(m_FrameNumber);
+        var viewSize = m_Filter.ViewSize(host);
+        if (camera is not null)
+        {
+            Build(m_ViewList, world, camera, (float)viewSize.Width / viewSize.Height);
+            culled += m_ViewList.Culled;
+            NoteFeeds(camera);
+        }
         m_NavAreas.Update(host);
-        m_Targets.DrawAll(world, this);
+        m_Schedule.Plan(world.Cameras);
+        int feeds = m_Targets.DrawAll(world, this, m_Schedule);
+        culled += m_FeedCulled;
+        m_FeedCulled = 0;
         m_Filter.Begin(host);
         Raylib.ClearBackground(ToRaylib(camera is null ? s_DefaultBackground : camera.m_BackgroundColor));
         if (camera is not null)
-            DrawView(world, camera);
+            DrawView(world, camera, m_ViewList, depthFirst: true);
         else
             DrawNoCameraNote();
         m_Filter.End(host);
         HudOverlay.Draw(host, m_Fonts.Screen);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
         m_ScriptDebug.Draw(host, m_Fonts.Screen);
+        var t = Totals;
+        Totals = (t.Frames + 1, t.Draws + DrawnMeshes, t.Culled + culled, t.Feeds + feeds);
     }
 
     // A scene started on its own with --scene may have no camera (an act's scene leaves the rig to the
@@ -92,9 +123,41 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         Raylib.DrawTextEx(m_Fonts.Screen, Note, at, size, 1f, new Raylib_cs.Color(220, 220, 210, 220));
     }
 
-    /// <summary>Draws the scenes as <paramref name="camera"/> sees them into the current drawing target
-    /// (the screen, the filter's texture or a camera's render texture), which is already cleared.</summary>
-    public void DrawView(RenderWorld world, Camera camera)
+    private void Build(DrawList list, RenderWorld world, Camera camera, float aspect)
+    {
+        m_Occlusion.Begin(world, camera);
+        list.Build(m_Frame, ViewFrustum.Of(camera, aspect), camera.Transform.Position, camera.m_CullingMask, m_Occlusion);
+    }
+
+    // The feeds the view shows, and how near the middle of the view each surface showing one is.
+    private void NoteFeeds(Camera camera)
+    {
+        var view = camera.Transform;
+        var eye = view.Position;
+        var forward = view.Forward;
+        for (int i = 0; i < m_ViewList.Count; i++)
+        {
+            ref readonly var e = ref m_Frame[m_ViewList[i]];
+            if (e.Feed is null)
+                continue;
+            var toSurface = e.Bounds.Center - eye;
+            float length = toSurface.Length();
+            m_Schedule.Shown(e.Feed, length > 1e-5f ? Vector3.Dot(forward, toSurface) / length : 1f);
+        }
+    }
+
+    /// <summary>Draws the scenes as <paramref name="camera"/> sees them into the current drawing target (a camera's
+    /// render texture of <paramref name="width"/> x <paramref name="height"/>), which is already cleared.</summary>
+    public void DrawFeed(RenderWorld world, Camera camera, int width, int height)
+    {
+        Build(m_FeedList, world, camera, (float)width / height);
+        m_FeedCulled += m_FeedList.Culled;
+        DrawView(world, camera, m_FeedList, depthFirst: false);
+    }
+
+    // The screen's view first writes the depth of its opaque meshes, so that each of its many pixels is shaded
+    // once; a feed's small picture is cheaper to shade than to draw twice.
+    private void DrawView(RenderWorld world, Camera camera, DrawList list, bool depthFirst)
     {
         var view = camera.Transform;
         var position = view.Position;
@@ -110,25 +173,38 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         camera.Aspect = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Rlgl.GetFramebufferHeight());
         float near = MathF.Max(camera.m_NearClipPlane, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(camera.m_FarClipPlane, near + 0.01f));
-        UploadSceneUniforms(world, position);
         Raylib.BeginMode3D(rlCamera);
-        DrawMeshes(world, camera.m_CullingMask, transparent: false);
+        m_Drawer.Begin(m_Lights, RaylibSpace.ToRaylib(position), m_FogTexture, m_DecalTexture);
+        if (depthFirst)
+        {
+            m_Drawer.BeginDepth();
+            for (int k = 0; k < list.OpaqueCount; k++)
+            {
+                ref readonly var e = ref m_Frame[list[k]];
+                m_Drawer.DrawDepth(m_Meshes.Get(e.Renderer.m_Mesh), e.Matrix);
+            }
+            m_Drawer.EndDepth();
+        }
+        DrawItems(list, 0, list.OpaqueCount);
         Rlgl.DisableDepthMask();
-        DrawMeshes(world, camera.m_CullingMask, transparent: true);
+        DrawItems(list, list.OpaqueCount, list.Count);
         Rlgl.EnableDepthMask();
+        m_Drawer.End();
         DrawTexts(world);
         m_NavAreas.DrawInView(world, camera);
         Raylib.EndMode3D();
     }
 
-    private void UploadSceneUniforms(RenderWorld world, Vector3 viewPosition)
+    // The values every variant of the lit shader gets this frame (the scene's ambient light and fog, the look's
+    // globals and textures), and the frame's shader features.
+    private LitShaderKey GatherFrameValues(EngineHost host, RenderWorld world)
     {
         var settings = world.Settings;
         var ambient = settings?.m_AmbientColor ?? s_DefaultAmbient;
         m_Ambient = new Vector3(ambient.r, ambient.g, ambient.b);
-        m_Shader.Set(m_Shader.Ambient, m_Ambient);
-        m_Shader.Set(m_Shader.ViewPosition, RaylibSpace.ToRaylib(viewPosition));
         int fogMode = 0;
+        var fogColor = Vector3.Zero;
+        var fogParams = Vector3.Zero;
         if (settings is not null && settings.m_Fog)
         {
             fogMode = settings.m_FogMode switch
@@ -137,100 +213,43 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 FogMode.Exponential => 2,
                 _ => 3,
             };
-            m_Shader.Set(m_Shader.FogColor, new Vector3(settings.m_FogColor.r, settings.m_FogColor.g, settings.m_FogColor.b));
-            m_Shader.Set(m_Shader.FogParams, new Vector3(settings.m_FogStartDistance, settings.m_FogEndDistance, settings.m_FogDensity));
+            fogColor = new Vector3(settings.m_FogColor.r, settings.m_FogColor.g, settings.m_FogColor.b);
+            fogParams = new Vector3(settings.m_FogStartDistance, settings.m_FogEndDistance, settings.m_FogDensity);
         }
-        m_Shader.Set(m_Shader.FogMode, fogMode);
-        CollectLights(world);
-        m_Shader.Set(m_Shader.LightCount, m_LightCount);
-        if (m_LightCount == 0)
-            return;
-        var shader = m_Shader.Shader;
-        Raylib.SetShaderValueV(shader, m_Shader.LightType, m_LightType, ShaderUniformDataType.Int, m_LightCount);
-        UploadVec3(m_Shader.LightPosition, m_LightPosition, mirror: true);
-        UploadVec3(m_Shader.LightDirection, m_LightDirection, mirror: true);
-        UploadVec3(m_Shader.LightColor, m_LightColor, mirror: false);
-        Raylib.SetShaderValueV(shader, m_Shader.LightRange, m_LightRange, ShaderUniformDataType.Float, m_LightCount);
-        Raylib.SetShaderValueV(shader, m_Shader.LightSpotCos, m_LightSpotCos, ShaderUniformDataType.Float, m_LightCount);
-    }
-
-    // The scene look's globals and keywords, and its fog and decal textures on spare material maps.
-    private void UploadLook(EngineHost host)
-    {
         var globals = ShaderGlobals.Of(host);
-        m_Look.Upload(globals, host.Clock.Time);
-        m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = m_Filter.Resolve(GlobalPropertyUpload.FogTexture(globals));
-        m_Material.Maps[(int)MaterialMapIndex.Roughness].Texture = m_Filter.Resolve(GlobalPropertyUpload.DecalTexture(globals));
+        m_FrameValues.Set(m_FrameNumber, m_Ambient, fogColor, fogParams, globals, host.Clock.Time);
+        m_FogTexture = m_Filter.Resolve(GlobalPropertyUpload.FogTexture(globals));
+        m_DecalTexture = m_Filter.Resolve(GlobalPropertyUpload.DecalTexture(globals));
+        return LitShaderKey.Features(fogMode, GlobalPropertyUpload.IsLive(globals), GlobalPropertyUpload.GlobalFog(globals),
+            GlobalPropertyUpload.Decal(globals), GlobalPropertyUpload.Reflection(globals));
     }
 
-    private void UploadVec3(int location, Vector3[] values, bool mirror)
+    private void DrawItems(DrawList list, int from, int to)
     {
-        for (int i = 0; i < m_LightCount; i++)
+        for (int k = from; k < to; k++)
         {
-            var v = mirror ? RaylibSpace.ToRaylib(values[i]) : values[i];
-            m_Vec3Scratch[i * 3] = v.X;
-            m_Vec3Scratch[i * 3 + 1] = v.Y;
-            m_Vec3Scratch[i * 3 + 2] = v.Z;
-        }
-        Raylib.SetShaderValueV(m_Shader.Shader, location, m_Vec3Scratch, ShaderUniformDataType.Vec3, m_LightCount);
-    }
-
-    private void CollectLights(RenderWorld world)
-    {
-        var lights = world.Lights;
-        m_LightCount = 0;
-        for (int i = 0; i < lights.Count && m_LightCount < LitShader.MaxLights; i++)
-        {
-            var light = lights[i];
-            if (light.m_Intensity <= 0f)
-                continue;
-            int n = m_LightCount++;
-            var t = light.Transform;
-            m_LightType[n] = (int)light.m_Type;
-            m_LightPosition[n] = t.Position;
-            m_LightDirection[n] = Vector3.Normalize(t.Forward);
-            m_LightColor[n] = new Vector3(light.m_Color.r, light.m_Color.g, light.m_Color.b) * light.m_Intensity;
-            m_LightRange[n] = MathF.Max(light.m_Range, 0.001f);
-            m_LightSpotCos[n] = MathF.Cos(Math.Clamp(light.m_SpotAngle, 1f, 179f) * 0.5f * MathEx.Deg2Rad);
-        }
-    }
-
-    private void DrawMeshes(RenderWorld world, int cullingMask, bool transparent)
-    {
-        var renderers = world.MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var renderer = renderers[i];
-            if ((cullingMask & (1 << (renderer.GameObject.Layer & 31))) == 0)
-                continue;
-            var color = renderer.BaseColor;
-            if ((color.a < 0.999f) != transparent || color.a <= 0f)
-                continue;
+            ref readonly var e = ref m_Frame[list[k]];
+            var renderer = e.Renderer;
             var material = renderer.m_Material;
             var texture = m_Textures.White;
             var emission = Vector3.Zero;
             var texScale = Vector2.One;
             if (material is not null)
             {
+                float flip = 1f;
                 if (material.m_Texture.Length > 0)
                     texture = m_Textures.Get(material.m_Texture);
-                else if (material.GetTexture(Engine.Rendering.Material.MainTextureProperty) is RenderTexture feed)
+                else if (e.Feed is { } feed)
                 {
                     // A camera's picture; stored upside down, so V runs the other way. Plain while it is
                     // being drawn into or before any camera drew into it.
                     texture = !ReferenceEquals(feed, m_Targets.Drawing) && m_Targets.TryGet(feed, out var picture) ? picture : m_Textures.White;
-                    texScale.Y = -1f;
+                    flip = -1f;
                 }
                 emission = new Vector3(material.m_EmissionColor.r, material.m_EmissionColor.g, material.m_EmissionColor.b);
-                texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV * texScale.Y);
+                texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV * flip);
             }
-            m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-            m_Shader.Set(m_Shader.Emission, emission);
-            m_Shader.Set(m_Shader.TexScale, texScale);
-            var shape = renderer.m_Mesh;
-            var matrix = RaylibSpace.ObjectMatrix(m_Meshes.Basis(shape), renderer.Transform.LocalToWorldMatrix);
-            Raylib.DrawMesh(m_Meshes.Get(shape), m_Material, matrix);
+            m_Drawer.Draw(e.Shader, m_Meshes.Get(renderer.m_Mesh), e.Matrix, texture, ToRaylib(renderer.BaseColor), emission, texScale, e.LightMask);
             DrawnMeshes++;
         }
     }
@@ -263,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 lines++;
         }
         var t = text.Transform;
-        var tint = ToRaylib(Shade(text.m_Color, t.Position, -t.Forward));
+        var tint = ToRaylib(m_Lights.Shade(text.m_Color, m_Ambient, t.Position, -t.Forward));
         // Text space: font pixels, X right, Y down; scaled to metres with Y up on the object's X-Y plane.
         // Z is dropped: raylib gives 2D quads a layering depth near -1 that would push the text off its plane.
         float k = text.m_FontSize / size;
@@ -320,38 +339,6 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         return advance != 0 ? advance : font.Recs[glyph].Width;
     }
 
-    /// <summary>The light falling on a surface at <paramref name="position"/> facing <paramref name="normal"/>,
-    /// computed as the shader does (without the highlight), for text drawn without the lit shader.</summary>
-    private EngineColor Shade(EngineColor color, Vector3 position, Vector3 normal)
-    {
-        var light = m_Ambient;
-        for (int i = 0; i < m_LightCount; i++)
-        {
-            Vector3 toLight;
-            float attenuation = 1f;
-            if (m_LightType[i] == (int)LightType.Directional)
-                toLight = -m_LightDirection[i];
-            else
-            {
-                var offset = m_LightPosition[i] - position;
-                float dist = offset.Length();
-                toLight = offset / MathF.Max(dist, 1e-4f);
-                float x = Math.Clamp(dist / m_LightRange[i], 0f, 1f);
-                float window = Math.Clamp(1f - x * x * x * x, 0f, 1f);
-                attenuation = window * window / (1f + dist * dist);
-                if (m_LightType[i] == (int)LightType.Spot)
-                {
-                    float c = Vector3.Dot(-toLight, m_LightDirection[i]);
-                    float inner = MathEx.Lerp(m_LightSpotCos[i], 1f, 0.25f);
-                    attenuation *= MathEx.InverseLerp(m_LightSpotCos[i], inner, c);
-                }
-            }
-            light += m_LightColor[i] * (MathF.Max(Vector3.Dot(normal, toLight), 0f) * attenuation);
-        }
-        light = Vector3.Min(light, Vector3.One);
-        return new EngineColor(color.r * light.X, color.g * light.Y, color.b * light.Z, color.a);
-    }
-
     /// <summary>An engine colour as raylib's 8-bit colour.</summary>
     public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
@@ -359,9 +346,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
 
     public void Dispose()
     {
-        // The shader and textures belong to their own owners; only the material's map array is ours.
-        Raylib.MemFree(m_Material.Maps);
+        // The shader and textures belong to their own owners.
         m_Filter.Dispose();
+        m_Depth.Dispose();
         m_Targets.Dispose();
     }
 }

@@ -13,7 +13,7 @@ public sealed class CommandLineTests
         var result = DesktopProcess.Run("--help");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--state", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press", "--input" })
+        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--state", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press", "--input", "--render-scale" })
             Assert.Contains(flag, result.StandardOutput, StringComparison.Ordinal);
     }
 
@@ -74,6 +74,10 @@ public sealed class CommandLineTests
     [InlineData("--width", "+800")]
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--fixed-dt", "2")]
+    [InlineData("--render-scale", "0.49")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "NaN")]
+    [InlineData("--render-scale", "half")]
     [InlineData("--fullscreen=yes")]
     [InlineData("--data-dir", "--frames")]
     [InlineData("--send", "SYS_A@0")]
@@ -84,6 +88,17 @@ public sealed class CommandLineTests
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
         Assert.Contains(args[0].Split('=')[0], error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("0.75", 0.75f)]
+    [InlineData("1", 1f)]
+    public void A_render_scale_from_a_half_to_one_is_taken(string text, float expected)
+    {
+        Assert.True(DesktopOptions.TryParse(["--render-scale", text], out var options, out string error), error);
+
+        Assert.Equal(expected, options.RenderScale);
     }
 
     [Fact]

@@ -3,7 +3,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A view into the scene from the object's position, looking along its forward axis (+Z) with +Y up.
 /// The window draws from <see cref="Main"/>; a camera with a <see cref="m_TargetTexture"/> draws into that
-/// texture instead (every frame while enabled, and once per <see cref="Render"/>), never to the screen.
+/// texture instead (while enabled and a surface on screen shows the texture, on the schedule of
+/// <see cref="m_RefreshInterval"/>, and once per <see cref="Render"/>), never to the screen.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -31,6 +32,12 @@ public sealed class Camera : Behaviour
     /// <summary>Where the camera draws: null for the screen, else this texture.</summary>
     public RenderTexture? m_TargetTexture;
 
+    /// <summary>How often a camera with a <see cref="m_TargetTexture"/> redraws it while a surface on screen shows it
+    /// and the player is not looking at that surface: every this many frames (1 = every frame). 0 leaves it to the
+    /// window, which shares a few feed draws a frame among such cameras, the longest waiting first. The watched
+    /// feed is redrawn every frame, and a feed no visible surface shows is not drawn at all.</summary>
+    public int m_RefreshInterval;
+
     /// <summary>Whether the renderer may skip what closed occlusion portals hide.</summary>
     public bool m_UseOcclusionCulling = true;
 
@@ -39,7 +46,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>Asks the renderer to draw this camera once more into its target, even while the camera
     /// is disabled (on-demand monitor feeds). The renderer draws one request per frame; an enabled camera
-    /// with a target texture is drawn into it every frame anyway.</summary>
+    /// with a target texture is also drawn into it on its own schedule (see <see cref="m_RefreshInterval"/>).</summary>
     public void Render()
     {
         PendingRenders++;

@@ -1,0 +1,40 @@
+using Raylib_cs;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// One screen filter's shader, with the filter (1 tape, 2 night vision) compiled in as LOOK_FILTER, so the
+/// full-screen pass runs one filter's work per pixel rather than both; its uniform locations, looked up once.
+/// </summary>
+internal sealed class FilterShader : IDisposable
+{
+    /// <summary>Compiles the shader of <paramref name="filter"/>.</summary>
+    public FilterShader(int filter)
+    {
+        Shader = Raylib.LoadShaderFromMemory(LookShaderSource.PostVertex,
+            LookShaderSource.PostFragment.Replace("LOOK_FILTER_DEFINE", $"#define LOOK_FILTER {filter}", StringComparison.Ordinal));
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException("The screen filter shader did not compile; see raylib's messages above.");
+        Upload = new GlobalPropertyUpload(Shader);
+        Time = Raylib.GetShaderLocation(Shader, "lookTime");
+        VhsTexture = Raylib.GetShaderLocation(Shader, "_VhsTexture");
+        FilterTexture = Raylib.GetShaderLocation(Shader, "_FilterTexture");
+    }
+
+    /// <summary>The compiled shader.</summary>
+    public Shader Shader { get; }
+
+    /// <summary>Copies the look's globals into it.</summary>
+    public GlobalPropertyUpload Upload { get; }
+
+    /// <summary>Location of the game time.</summary>
+    public int Time { get; }
+
+    /// <summary>Location of the tape texture sampler.</summary>
+    public int VhsTexture { get; }
+
+    /// <summary>Location of the colour filter texture sampler.</summary>
+    public int FilterTexture { get; }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// What the renderer works out once per frame for every enabled mesh renderer, and shares between the
+/// cameras that draw it: its matrix in raylib's form, its box in the world, the lights that reach it, the
+/// batch of its material, whether it is drawn opaque, see-through or not at all, and the camera picture
+/// it shows, if any. Arrays grow with the scene and are reused, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class FrameRenderers
+{
+    /// <summary>How a renderer is drawn this frame.</summary>
+    public enum Pass : byte
+    {
+        /// <summary>Fully transparent: not drawn.</summary>
+        None,
+
+        /// <summary>Drawn with the depth buffer written.</summary>
+        Opaque,
+
+        /// <summary>Drawn after the opaque ones, without writing depth.</summary>
+        SeeThrough,
+    }
+
+    /// <summary>One renderer's figures for this frame.</summary>
+    public struct Entry
+    {
+        /// <summary>The renderer.</summary>
+        public MeshRenderer Renderer;
+
+        /// <summary>The matrix raylib draws its mesh with.</summary>
+        public Matrix4x4 Matrix;
+
+        /// <summary>Its box in the world.</summary>
+        public WorldBounds Bounds;
+
+        /// <summary>The frame's lights that reach it, one bit each.</summary>
+        public int LightMask;
+
+        /// <summary>The lit shader variant it is drawn with.</summary>
+        public LitShader Shader;
+
+        /// <summary>Renderers sharing a material share a batch number (0: no material).</summary>
+        public int Batch;
+
+        /// <summary>Its object's layer bit, for the cameras' culling masks.</summary>
+        public int LayerBit;
+
+        /// <summary>How it is drawn.</summary>
+        public Pass Pass;
+
+        /// <summary>The camera picture its material shows, or null.</summary>
+        public RenderTexture? Feed;
+    }
+
+    private readonly Dictionary<Material, int> m_Batches = new(ReferenceEqualityComparer.Instance);
+    private Entry[] m_Entries = new Entry[64];
+
+    /// <summary>Renderers of this frame.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The figures of renderer <paramref name="index"/>.</summary>
+    public ref readonly Entry this[int index] => ref m_Entries[index];
+
+    /// <summary>Works out the figures of every renderer of <paramref name="world"/>, with <paramref name="lights"/>
+    /// already collected for this frame and <paramref name="features"/> the frame's shader features.</summary>
+    public void Prepare(RenderWorld world, PrimitiveMeshes meshes, SceneLights lights, LitShaders shaders, LitShaderKey features)
+    {
+        var renderers = world.MeshRenderers;
+        if (m_Entries.Length < renderers.Count)
+            Array.Resize(ref m_Entries, Math.Max(renderers.Count, m_Entries.Length * 2));
+        // References of the last frame are let go, so removed renderers are not kept alive.
+        Array.Clear(m_Entries, 0, Count);
+        m_Batches.Clear();
+        Count = renderers.Count;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            ref var e = ref m_Entries[i];
+            e.Renderer = renderer;
+            float alpha = renderer.BaseColor.a;
+            e.Pass = alpha <= 0f ? Pass.None : alpha < 0.999f ? Pass.SeeThrough : Pass.Opaque;
+            if (e.Pass == Pass.None)
+                continue;
+            var shape = renderer.m_Mesh;
+            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            e.Matrix = RaylibSpace.ObjectMatrix(meshes.Basis(shape), localToWorld);
+            e.Bounds = WorldBounds.Of(shape, localToWorld);
+            e.LightMask = lights.ReachMask(e.Bounds);
+            e.Shader = shaders.Get(lights.KeyFor(features, e.LightMask));
+            e.LayerBit = 1 << (renderer.GameObject.Layer & 31);
+            var material = renderer.m_Material;
+            e.Feed = null;
+            e.Batch = 0;
+            if (material is not null)
+            {
+                if (!m_Batches.TryGetValue(material, out e.Batch))
+                {
+                    e.Batch = m_Batches.Count + 1;
+                    m_Batches[material] = e.Batch;
+                }
+                if (material.m_Texture.Length == 0)
+                    e.Feed = material.GetTexture(Material.MainTextureProperty) as RenderTexture;
+            }
+        }
+    }
+}

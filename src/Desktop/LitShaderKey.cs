@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text;
+using Engine.Rendering;
+
+namespace Ombrel.Desktop;
+
+/// <summary>
+/// Which variant of the lit shader a draw needs: the kinds of the lights the object gets, in the frame's
+/// order (up to <see cref="LitShader.MaxLights"/>), the scene's fog mode and which of the look's features are
+/// on (a live look at all, its global fog, its decal and reflection kinds). Packed into one number, so it
+/// compares and hashes cheaply; the renderer sorts its draws by variant first.
+/// </summary>
+internal readonly record struct LitShaderKey(long Value)
+{
+    // Bits 0-15: two bits per light kind; 16-19: light count; then fog mode, look, global fog, decal, reflection.
+    private const int CountShift = 16;
+    private const int FogShift = 20;
+    private const int LookShift = 22;
+    private const int GlobalFogShift = 23;
+    private const int DecalShift = 24;
+    private const int ReflectionShift = 26;
+
+    /// <summary>The frame-wide part of a key: fog mode 0-3 (off, linear, exponential, exponential squared),
+    /// whether a look is live, its global fog, decal kind 0-3 and reflection kind 0-2 (see <see cref="LookShaderSource"/>).</summary>
+    public static LitShaderKey Features(int fogMode, bool look, bool globalFog, int decal, int reflection)
+    {
+        long v = (long)(fogMode & 3) << FogShift;
+        if (look)
+        {
+            // Without a live look its features are off whatever the keywords say, as in the shader.
+            v |= 1L << LookShift;
+            v |= (globalFog ? 1L : 0L) << GlobalFogShift;
+            v |= (long)(decal & 3) << DecalShift;
+            v |= (long)(reflection & 3) << ReflectionShift;
+        }
+        return new LitShaderKey(v);
+    }
+
+    /// <summary>This key with the lights of <paramref name="kinds"/> (one per light, in order) in place of its own.</summary>
+    public LitShaderKey WithLights(ReadOnlySpan<LightType> kinds)
+    {
+        long v = Value & ~((1L << FogShift) - 1);
+        int count = Math.Min(kinds.Length, LitShader.MaxLights);
+        for (int i = 0; i < count; i++)
+            v |= (long)((int)kinds[i] & 3) << (i * 2);
+        return new LitShaderKey(v | (long)count << CountShift);
+    }
+
+    /// <summary>Lights the variant loops over.</summary>
+    public int LightCount => (int)(Value >> CountShift) & 15;
+
+    /// <summary>The kind of light <paramref name="index"/>.</summary>
+    public LightType LightKind(int index) => (LightType)((Value >> (index * 2)) & 3);
+
+    /// <summary>The fog mode, 0-3.</summary>
+    public int FogMode => (int)(Value >> FogShift) & 3;
+
+    /// <summary>Whether a look is live.</summary>
+    public bool Look => ((Value >> LookShift) & 1) != 0;
+
+    /// <summary>Whether the look's global fog replaces the scene's.</summary>
+    public bool GlobalFog => ((Value >> GlobalFogShift) & 1) != 0;
+
+    /// <summary>The decal kind, 0-3.</summary>
+    public int Decal => (int)(Value >> DecalShift) & 3;
+
+    /// <summary>The reflection kind, 0-2.</summary>
+    public int Reflection => (int)(Value >> ReflectionShift) & 3;
+
+    /// <summary>The preprocessor lines that select this variant in the shader source.</summary>
+    public string Defines() => string.Create(CultureInfo.InvariantCulture,
+        $"#define FOG_MODE {FogMode}\n#define LOOK_ACTIVE {(Look ? 1 : 0)}\n#define GLOBAL_FOG {(GlobalFog ? 1 : 0)}\n#define DECAL_KIND {Decal}\n#define REFLECTION_KIND {Reflection}\n");
+
+    /// <summary>The shader lines that add each of the variant's lights, in order.</summary>
+    public string LightCalls()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < LightCount; i++)
+            text.Append(CultureInfo.InvariantCulture, $"addLight({i}, {(int)LightKind(i)}, n, toView, diffuse, highlight);\n");
+        return text.ToString();
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{LightCount} lights, fog {FogMode}, look {(Look ? 1 : 0)}, global fog {(GlobalFog ? 1 : 0)}, decal {Decal}, reflection {Reflection}");
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+
+namespace Ombrel.Desktop;
+
+/// <summary>The renderer's part of the figures a run prints at exit: what it drew per frame on average.</summary>
+internal static class RenderFigures
+{
+    /// <summary>"; per frame: D draws, C culled, F feeds drawn" (one decimal), and the render scale when it is not 1;
+    /// empty when no frame was drawn.</summary>
+    public static string Describe((long Frames, long Draws, long Culled, long Feeds) totals, float renderScale)
+    {
+        if (totals.Frames <= 0)
+            return string.Empty;
+        double frames = totals.Frames;
+        string scale = renderScale < 1f ? string.Create(CultureInfo.InvariantCulture, $", render scale {renderScale:0.##}") : string.Empty;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"; per frame: {totals.Draws / frames:0.0} draws, {totals.Culled / frames:0.0} culled, {totals.Feeds / frames:0.0} feeds drawn{scale}");
+    }
+}
