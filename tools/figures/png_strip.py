@@ -6,67 +6,20 @@
 --crop keeps the rectangle X,Y,W,H of each frame; --scale N keeps every Nth pixel (halving with 2). Reads
 8-bit RGB or RGBA PNGs without interlacing, as the game's --screenshot writes them.
 """
-import struct
+import os
 import sys
-import zlib
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from pngio import read_png, write_png  # noqa: E402
 
 
-def read_png(path):
-    with open(path, "rb") as f:
-        data = f.read()
-    if data[:8] != b"\x89PNG\r\n\x1a\n":
-        raise SystemExit(f"{path}: not a PNG")
-    pos, idat, width, height, channels = 8, b"", 0, 0, 0
-    while pos < len(data):
-        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
-        body = data[pos + 8:pos + 8 + length]
-        pos += 12 + length
-        if kind == b"IHDR":
-            width, height, depth, color, _, _, interlace = struct.unpack(">IIBBBBB", body)
-            if depth != 8 or color not in (2, 6) or interlace:
-                raise SystemExit(f"{path}: only 8-bit RGB/RGBA without interlacing is read")
-            channels = 3 if color == 2 else 4
-        elif kind == b"IDAT":
-            idat += body
-        elif kind == b"IEND":
-            break
-    raw = zlib.decompress(idat)
-    stride = width * channels
-    rows, prev, i = [], bytearray(stride), 0
-    for _ in range(height):
-        filt = raw[i]
-        line = bytearray(raw[i + 1:i + 1 + stride])
-        i += 1 + stride
-        for x in range(stride):
-            a = line[x - channels] if x >= channels else 0
-            b = prev[x]
-            c = prev[x - channels] if x >= channels else 0
-            if filt == 1:
-                line[x] = (line[x] + a) & 255
-            elif filt == 2:
-                line[x] = (line[x] + b) & 255
-            elif filt == 3:
-                line[x] = (line[x] + (a + b) // 2) & 255
-            elif filt == 4:
-                p = a + b - c
-                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-                line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        rows.append(bytes(line) if channels == 3 else bytes(v for j, v in enumerate(line) if j % 4 != 3))
-        prev = line
-    return width, height, rows
 
-
-def write_png(path, width, height, rows):
-    raw = b"".join(b"\x00" + r for r in rows)
-
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(raw, 9)))
-        f.write(chunk(b"IEND", b""))
+def read_rgb(path):
+    """The picture's rows as RGB bytes (an alpha channel is dropped)."""
+    width, height, channels, rows = read_png(path)
+    if channels == 4:
+        rows = [bytes(v for j, v in enumerate(r) if j % 4 != 3) for r in rows]
+    return width, height, [bytes(r) for r in rows]
 
 
 def main(argv):
@@ -84,7 +37,7 @@ def main(argv):
             i += 1
     frames = []
     for path in inputs:
-        w, h, rows = read_png(path)
+        w, h, rows = read_rgb(path)
         x0, y0, cw, ch = crop or (0, 0, w, h)
         cut = [rows[y][x0 * 3:(x0 + cw) * 3] for y in range(y0, y0 + ch, scale)]
         if scale > 1:
