@@ -138,6 +138,7 @@ internal sealed class DesktopApp
         using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
         using (var renderer = new SceneRenderer(shader, meshes, textures, fonts, new ScreenOverlay()))
         using (var subtitles = new SubtitleOverlay(Path.Combine(contentRoot, "fonts"), host, host.Log))
+        using (var gamma = new GammaPass())
         {
             // The keyboard latches first in the input stage, so everything after it sees this frame's keys.
             var keys = new DesktopKeyboard(Engine.Input.Keyboard.For(host));
@@ -148,7 +149,10 @@ internal sealed class DesktopApp
             // Ahead of the renderer, so the stage timer knows whether a state entered in a frame was drawn in it.
             var stages = new StageTimings(Console.Out);
             host.AddStep(FrameStage.Render, stages);
+            host.AddStep(FrameStage.Render, new PlayerSettingsStep());
             host.AddStep(FrameStage.Render, renderer);
+            host.AddStep(FrameStage.Render, new ComfortVignette());
+            host.AddStep(FrameStage.Render, gamma);
             host.AddStep(FrameStage.Render, subtitles);
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
             exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer, stages) : FailureExitCode;

@@ -195,9 +195,21 @@ def srt_time(seconds):
     return "%02d:%02d:%02d,%03d" % (ms // 3600000, ms // 60000 % 60, ms // 1000 % 60, ms % 1000)
 
 
+def category_of(name):
+    """The player's volume that scales a group: voices, ambience, or effects (left out, the default)."""
+    if name.startswith("VO_"):
+        return "Voices"
+    if name.startswith(("AMB_", "Amb")) or name == "LightFluorLoop":
+        return "Ambience"
+    return None
+
+
 def group(name, variations, loop=False, volume=1.0, spatial=1.0, min_distance=1.0, max_distance=20.0, mode=None):
-    fields = {"m_Variations": variations, "m_Volume": volume, "m_Loop": loop, "m_SpatialBlend": spatial,
-              "m_MinDistance": min_distance, "m_MaxDistance": max_distance}
+    fields = {"m_Variations": variations}
+    if category_of(name):
+        fields["m_Category"] = category_of(name)
+    fields.update({"m_Volume": volume, "m_Loop": loop, "m_SpatialBlend": spatial,
+                   "m_MinDistance": min_distance, "m_MaxDistance": max_distance})
     if mode:
         fields["m_VariationMode"] = mode
     os.makedirs(GROUPS, exist_ok=True)

@@ -17,6 +17,9 @@ public sealed class SoundGroup : DataAsset
     /// <summary>Volume of the group at start, 0..1.</summary>
     public float m_Volume = 1f;
 
+    /// <summary>The kind of sound, whose player volume (music, ambience, effects, voices) scales the group.</summary>
+    public SoundCategory m_Category = SoundCategory.Effects;
+
     /// <summary>Whether the variations loop until stopped.</summary>
     public bool m_Loop;
 
