@@ -99,6 +99,9 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_PauseResume, null),
         new(BlackboardKeys.EVT_PauseToMenu, null),
         new(BlackboardKeys.EVT_PauseQuit, null),
+        new(BlackboardKeys.EVT_PauseSettings, null),
+        new(BlackboardKeys.EVT_OpenSettings, null),
+        new(BlackboardKeys.EVT_SettingsClosed, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;
