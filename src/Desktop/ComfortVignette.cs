@@ -8,7 +8,7 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// The comfort vignette of the settings: while the player's rig moves (a waypoint move, a glide, a snap
-/// turn) a dark ring narrows the view, easing in and out, which many players find calmer. Off in the
+/// turn) and a moment after, a dark ring narrows the view, easing in and out, which many players find calmer. Off in the
 /// settings, it draws nothing. Runs at the render stage after the scene.
 /// </summary>
 internal sealed class ComfortVignette : IFrameStep
@@ -16,12 +16,19 @@ internal sealed class ComfortVignette : IFrameStep
     /// <summary>Seconds to ease fully in or out.</summary>
     public const float EaseSeconds = 0.2f;
 
+    /// <summary>Seconds the vignette stays after the rig last moved, so a snap turn (one frame) is eased too.</summary>
+    public const float HoldSeconds = 0.35f;
+
+    /// <summary>Number of rings of the darkening, from clear to dark.</summary>
+    public const int Rings = 12;
+
     /// <summary>Darkness of the ring's outer edge at full strength, 0..255.</summary>
     public const int EdgeAlpha = 235;
 
     private Vector3 m_LastPosition;
     private Quaternion m_LastRotation = Quaternion.Identity;
     private bool m_HasLast;
+    private float m_SinceMoved = float.MaxValue;
 
     /// <summary>How strongly the vignette was drawn last, 0..1, for tests.</summary>
     public float Strength { get; private set; }
@@ -39,8 +46,10 @@ internal sealed class ComfortVignette : IFrameStep
             m_LastRotation = rig.Rotation;
             m_HasLast = true;
         }
-        bool wanted = moving && GameSettings.For(host).ComfortVignette;
-        float step = host.Clock.UnscaledDeltaTime / EaseSeconds;
+        float dt = host.Clock.UnscaledDeltaTime;
+        m_SinceMoved = moving ? 0f : m_SinceMoved + dt;
+        bool wanted = m_SinceMoved < HoldSeconds && GameSettings.For(host).ComfortVignette;
+        float step = dt / EaseSeconds;
         Strength = Math.Clamp(Strength + (wanted ? step : -step), 0f, 1f);
         if (!GameSettings.For(host).ComfortVignette)
             Strength = 0f;
@@ -48,9 +57,16 @@ internal sealed class ComfortVignette : IFrameStep
             return;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        float radius = MathF.Sqrt(width * width + height * height) * 0.5f;
-        var edge = new Color(0, 0, 0, (int)(EdgeAlpha * Strength));
-        // Clear in the middle, dark at the corners.
-        Raylib.DrawCircleGradient(width / 2, height / 2, radius, new Color(0, 0, 0, 0), edge);
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        float outer = MathF.Sqrt(width * width + height * height) * 0.5f + 2f;
+        float inner = height * 0.3f;
+        // Clear in the middle; rings from the inner radius outward, each darker, to the corners.
+        float band = (outer - inner) / Rings;
+        for (int i = 0; i < Rings; i++)
+        {
+            float t = (i + 1f) / Rings;
+            var shade = new Color(0, 0, 0, (int)(EdgeAlpha * Strength * t * t));
+            Raylib.DrawRing(centre, inner + band * i, inner + band * (i + 1) + 0.5f, 0f, 360f, 48, shade);
+        }
     }
 }
