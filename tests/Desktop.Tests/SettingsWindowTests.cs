@@ -5,7 +5,8 @@ namespace Desktop.Tests;
 
 /// <summary>The player's settings in the real program, read from the stored settings file of the data folder:
 /// a category's volume lowers that category in the written mix, the subtitle size changes the drawn text,
-/// reduce flicker calms the tape look from one frame to the next, and brightness lifts the picture.</summary>
+/// reduce flicker calms the tape look from one frame to the next, brightness lifts the picture, and the comfort
+/// vignette darkens the edges of the view after a turn.</summary>
 public sealed class SettingsWindowTests : IDisposable
 {
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-settings-test-" + Guid.NewGuid().ToString("N")[..12]);
@@ -172,5 +173,40 @@ public sealed class SettingsWindowTests : IDisposable
         }
         double before = Mean(PngImage.Read(normal)), after = Mean(PngImage.Read(bright));
         Assert.True(after > before * 1.25 + 2, $"mean green {after:0.0} at brightness +5 against {before:0.0}");
+    }
+
+    [Fact]
+    public void The_comfort_vignette_darkens_the_edges_after_a_snap_turn_and_leaves_the_middle()
+    {
+        var shots = new PngImage[2];
+        for (int on = 0; on < 2; on++)
+        {
+            string shot = Path.Combine(m_Folder, "vignette" + on + ".png");
+            // Two left turns; the picture is taken a few frames after the second turn's blink.
+            Run("vignette" + on, "\"settings.move.comfortVignette\": " + on, "--frames", "200", "--press", "Enter@3",
+                "--press", "Left@186", "--press", "Left@191", "--screenshot", shot);
+            shots[on] = PngImage.Read(shot);
+        }
+        double Mean(PngImage image, int x0, int x1, int y0, int y1)
+        {
+            long sum = 0;
+            int n = 0;
+            for (int y = y0; y < y1; y += 2)
+            {
+                for (int x = x0; x < x1; x += 2)
+                {
+                    int rgb = image.Rgb(x, y);
+                    sum += ((rgb >> 16) & 255) + ((rgb >> 8) & 255) + (rgb & 255);
+                    n++;
+                }
+            }
+            return sum / 3.0 / n;
+        }
+        int w = shots[0].Width, h = shots[0].Height;
+        double edgeOff = Mean(shots[0], 0, w / 12, h / 4, h * 3 / 4), edgeOn = Mean(shots[1], 0, w / 12, h / 4, h * 3 / 4);
+        double middleOff = Mean(shots[0], w * 2 / 5, w * 3 / 5, h * 2 / 5, h * 3 / 5), middleOn = Mean(shots[1], w * 2 / 5, w * 3 / 5, h * 2 / 5, h * 3 / 5);
+        Assert.True(edgeOff > 3, $"the left edge is too dark to tell ({edgeOff:0.0})");
+        Assert.True(edgeOn < edgeOff * 0.7, $"left edge {edgeOn:0.0} with the vignette, {edgeOff:0.0} without");
+        Assert.True(Math.Abs(middleOn - middleOff) < 1.5, $"middle {middleOn:0.0} with the vignette, {middleOff:0.0} without");
     }
 }
