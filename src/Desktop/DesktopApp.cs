@@ -138,6 +138,7 @@ internal sealed class DesktopApp
         using (var fonts = new FontSet(Path.Combine(contentRoot, "fonts"), host.Log))
         using (var renderer = new SceneRenderer(shaders, meshes, textures, fonts, new ScreenOverlay()))
         using (var subtitles = new SubtitleOverlay(Path.Combine(contentRoot, "fonts"), host, host.Log))
+        using (var gamma = new GammaPass())
         {
             // The keyboard latches first in the input stage, so everything after it sees this frame's keys.
             var keys = new DesktopKeyboard(Engine.Input.Keyboard.For(host));
@@ -149,7 +150,10 @@ internal sealed class DesktopApp
             var stages = new StageTimings(Console.Out);
             host.AddStep(FrameStage.Render, stages);
             renderer.RenderScale = RenderScaleSetting.Choose(m_Options.RenderScale, host.StoredSettings, host.Log);
+            host.AddStep(FrameStage.Render, new PlayerSettingsStep());
             host.AddStep(FrameStage.Render, renderer);
+            host.AddStep(FrameStage.Render, new ComfortVignette());
+            host.AddStep(FrameStage.Render, gamma);
             host.AddStep(FrameStage.Render, subtitles);
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
             exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer, stages) : FailureExitCode;

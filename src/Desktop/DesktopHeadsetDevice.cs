@@ -174,15 +174,18 @@ internal sealed class DesktopHeadsetDevice : IHeadsetDevice
         }
         if (delta.X == 0f && delta.Y == 0f)
             return;
+        var settings = GameSettings.For(m_Host);
+        float perPixel = DegreesPerPixel * settings.MouseSensitivityScale;
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
         {
-            m_ControllerYaw = Math.Clamp(m_ControllerYaw + delta.X * DegreesPerPixel, -MaxControllerTurn, MaxControllerTurn);
-            m_ControllerPitch = Math.Clamp(m_ControllerPitch + delta.Y * DegreesPerPixel, -MaxControllerTurn, MaxControllerTurn);
+            m_ControllerYaw = Math.Clamp(m_ControllerYaw + delta.X * perPixel, -MaxControllerTurn, MaxControllerTurn);
+            m_ControllerPitch = Math.Clamp(m_ControllerPitch + delta.Y * perPixel, -MaxControllerTurn, MaxControllerTurn);
             return;
         }
-        m_Yaw = MathEx.Wrap360(m_Yaw + delta.X * DegreesPerPixel);
-        // Moving the mouse down looks down, which is a positive pitch in the engine's axes.
-        m_Pitch = Math.Clamp(m_Pitch + delta.Y * DegreesPerPixel, -MaxPitch, MaxPitch);
+        m_Yaw = MathEx.Wrap360(m_Yaw + delta.X * perPixel);
+        // Moving the mouse down looks down, which is a positive pitch in the engine's axes (up, when inverted).
+        float pitch = settings.InvertY ? -delta.Y : delta.Y;
+        m_Pitch = Math.Clamp(m_Pitch + pitch * perPixel, -MaxPitch, MaxPitch);
     }
 
     private void UpdateCapture()

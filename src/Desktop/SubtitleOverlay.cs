@@ -12,7 +12,8 @@ namespace Ombrel.Desktop;
 /// DejaVu Sans (accented letters of every language the texts use), wrapped to the window's width; and, for
 /// a moment after the text language changed, its code in the top-right corner. Runs at the render stage
 /// after the scene. Wrapping is redone only when the text or the window width changes, so steady frames
-/// allocate nothing.
+/// allocate nothing. The player's settings choose whether it is drawn, its size, the band's opacity and
+/// whether a speaker's name stays before the line.
 /// </summary>
 internal sealed class SubtitleOverlay : IFrameStep, IDisposable
 {
@@ -26,7 +27,9 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
     public const float LanguageNoticeSeconds = 2.5f;
 
     private static readonly Color s_Text = new(245, 240, 225, 255);
-    private static readonly Color s_Band = new(0, 0, 0, 160);
+
+    /// <summary>Text size of the small, medium and large subtitle settings, as factors of <see cref="FontSize"/>.</summary>
+    public static readonly float[] SizeFactors = { 0.75f, 1f, 1.4f };
 
     private Font m_Font;
     private readonly bool m_OwnFont;
@@ -35,10 +38,12 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
     private readonly EngineHost m_Host;
     private string m_Lines = string.Empty;
     private int m_Version = -1;
+    private int m_SettingsVersion = -1;
     private int m_Width = -1;
     private Vector2 m_Size;
     private float m_Size0 = -1f;
     private float m_Top;
+    private Rectangle m_Box;
     private string m_Language = string.Empty;
     private double m_LanguageUntil = -1d;
 
@@ -87,29 +92,35 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        float size = OverlayLayout.Text(FontSize, height);
+        var settings = GameSettings.For(host);
+        float size = OverlayLayout.Text(FontSize * SizeFactors[Math.Clamp(settings.SubtitleSize, 0, SizeFactors.Length - 1)], height);
         float pad = OverlayLayout.Pixels(12f, height);
         var subtitle = SubtitleText.For(host);
-        if (subtitle.Visible && subtitle.Text.Length > 0)
+        if (subtitle.Visible && subtitle.Text.Length > 0 && settings.Subtitles)
         {
-            if (subtitle.Version != m_Version || width != m_Width || size != m_Size0)
+            if (subtitle.Version != m_Version || width != m_Width || size != m_Size0 || settings.Version != m_SettingsVersion)
             {
                 m_Version = subtitle.Version;
+                m_SettingsVersion = settings.Version;
                 m_Width = width;
                 m_Size0 = size;
-                m_Lines = Wrap(subtitle.Text, width * 0.8f, size);
+                m_Lines = Wrap(SpeakerLine.Format(subtitle.Text, settings.SpeakerNames), width * 0.8f, size);
                 m_Size = Raylib.MeasureTextEx(m_Font, m_Lines, size, 1f);
             }
             // Above the key hints at the bottom of the screen (or the bottom edge when they are hidden).
             float above = MathF.Min(OverlayLayout.HintsTop, height) - OverlayLayout.Margin(height);
             var position = new Vector2((width - m_Size.X) * 0.5f, above - m_Size.Y - pad * 0.7f);
-            Raylib.DrawRectangle((int)(position.X - pad), (int)(position.Y - pad * 0.6f), (int)(m_Size.X + 2f * pad), (int)(m_Size.Y + 1.2f * pad), s_Band);
+            m_Box = new Rectangle(position.X - pad, position.Y - pad * 0.6f, m_Size.X + 2f * pad, m_Size.Y + 1.2f * pad);
+            var band = new Color(0, 0, 0, (int)MathF.Round(Math.Clamp(settings.SubtitleBackgroundOpacity, 0f, 1f) * 255f));
+            if (band.A > 0)
+                Raylib.DrawRectangle((int)m_Box.X, (int)m_Box.Y, (int)m_Box.Width, (int)m_Box.Height, band);
             Raylib.DrawTextEx(m_Font, m_Lines, position, size, 1f, s_Text);
             m_Top = position.Y - pad * 0.6f;
             OverlayLayout.SubtitleTop = m_Top;
         }
         else
         {
+            m_Box = default;
             OverlayLayout.SubtitleTop = float.MaxValue;
         }
         if (host.Clock.UnscaledTimeAsDouble < m_LanguageUntil)
@@ -119,6 +130,9 @@ internal sealed class SubtitleOverlay : IFrameStep, IDisposable
             Raylib.DrawTextEx(m_Font, m_Language, new Vector2(width - notice.X - OverlayLayout.Margin(height), OverlayLayout.Margin(height)), small, 1f, s_Text);
         }
     }
+
+    /// <summary>The subtitle band drawn last in pixels (empty when none was drawn), for tests.</summary>
+    public Rectangle DrawnBox => m_Box;
 
     /// <summary>Top edge in pixels of the subtitle band drawn last, for tests.</summary>
     public float DrawnTop => m_Top;

@@ -27,12 +27,13 @@ public sealed class ShellWindowTests : IDisposable
     {
         string paused = Path.Combine(m_Folder, "paused.png");
         string data = Path.Combine(m_Folder, "pause");
-        // Act 1 is up from frame 45; Esc at 100 pauses, the down arrow selects "back to the menu", Enter chooses it.
+        // Act 1 is up from frame 45; Esc at 100 pauses, the down arrow twice selects "back to the menu" (below
+        // "settings"; a key swipe takes four frames), Enter chooses it.
         var result = DesktopProcess.RunUnderXvfb("--state", "Act1", "--frames", "140", "--fixed-dt", "0.05", "--press", "Enter@3",
-            "--press", "Escape@100", "--press", "Down@105", "--press", "Enter@110", "--data-dir", data);
+            "--press", "Escape@100", "--press", "Down@105", "--press", "Down@109", "--press", "Enter@114", "--data-dir", data);
         Assert.True(result.ExitCode == 0, result.ToString());
         var stages = FrontEndWindowTests.Stages(result.StandardOutput);
-        Assert.Contains(stages, s => s.From == "Act1" && s.To == "Menu" && s.Requested == 110);
+        Assert.Contains(stages, s => s.From == "Act1" && s.To == "Menu" && s.Requested == 114);
 
         // Without a choice the game stays paused in act 1: the picture shows the screen's dark panel in the middle.
         var stay = DesktopProcess.RunUnderXvfb("--state", "Act1", "--frames", "110", "--fixed-dt", "0.05", "--press", "Enter@3",

@@ -198,9 +198,23 @@ def srt_time(seconds):
     return "%02d:%02d:%02d,%03d" % (ms // 3600000, ms // 60000 % 60, ms // 1000 % 60, ms % 1000)
 
 
-def group(name, variations, loop=False, volume=1.0, spatial=1.0, min_distance=1.0, max_distance=20.0, mode=None, streaming=False):
-    fields = {"m_Variations": variations, "m_Volume": volume, "m_Loop": loop, "m_SpatialBlend": spatial,
-              "m_MinDistance": min_distance, "m_MaxDistance": max_distance}
+def category_of(name):
+    """The player's volume that scales a group: voices, ambience, or effects (left out, the default)."""
+    if name.startswith("VO_"):
+        return "Voices"
+    if name.startswith("MUS_"):
+        return "Music"
+    if name.startswith(("AMB_", "Amb")) or name == "LightFluorLoop":
+        return "Ambience"
+    return None
+
+
+def group(name, variations, loop=False, volume=1.0, spatial=1.0, min_distance=1.0, max_distance=20.0, mode=None, streaming=False, category=None):
+    fields = {"m_Variations": variations}
+    if category or category_of(name):
+        fields["m_Category"] = category or category_of(name)
+    fields.update({"m_Volume": volume, "m_Loop": loop, "m_SpatialBlend": spatial,
+                   "m_MinDistance": min_distance, "m_MaxDistance": max_distance})
     if streaming:
         fields["m_Streaming"] = True
     if mode:

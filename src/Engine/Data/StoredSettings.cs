@@ -30,6 +30,14 @@ public sealed class StoredSettings
     public int GetInt(string key, int defaultValue = 0)
         => m_Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : defaultValue;
 
+    /// <summary>Whether the value under <paramref name="key"/> is a number (the file is outside input: a value
+    /// may be text, true or false, a list...); <paramref name="value"/> is the number when it is one.</summary>
+    public bool TryGetNumber(string key, out double value)
+    {
+        value = 0;
+        return m_Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out value) && double.IsFinite(value);
+    }
+
     /// <summary>The number under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
         => m_Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) ? (float)d : defaultValue;

@@ -21,6 +21,9 @@ public sealed class SoundGroup : DataAsset
     /// first played: for long tracks (songs, music), which would otherwise each hold tens of megabytes.</summary>
     public bool m_Streaming;
 
+    /// <summary>The kind of sound, whose player volume (music, ambience, effects, voices) scales the group.</summary>
+    public SoundCategory m_Category = SoundCategory.Effects;
+
     /// <summary>Whether the variations loop until stopped.</summary>
     public bool m_Loop;
 

@@ -11,8 +11,8 @@ namespace Engine.SoundGroups;
 /// delays, fades and followed positions are updated once per frame on sound time (unscaled seconds).
 /// </summary>
 /// <remarks>
-/// Volume of a play = variation volume × play volume × group volume × the play's own fade factor, and 0 while
-/// the group is muted. Unknown group names log one warning per name and the call reports failure (an invalid
+/// Volume of a play = variation volume × play volume × group volume × the play's own fade factor × the volume of
+/// its group's category × the master volume, and 0 while the group is muted or the output is muted. Unknown group names log one warning per name and the call reports failure (an invalid
 /// handle or false); <see cref="TryGetGroup"/> looks a name up without logging.
 /// </remarks>
 public sealed class SoundGroupManager : IAudioUpdater
@@ -27,6 +27,9 @@ public sealed class SoundGroupManager : IAudioUpdater
     private readonly Stack<SoundInstance> m_Pool = new();
     private readonly List<PlaylistPlayer> m_Playlists = new();
     private readonly HashSet<string> m_WarnedNames = new(StringComparer.Ordinal);
+    private readonly float[] m_CategoryVolumes = { 1f, 1f, 1f, 1f };
+    private float m_MasterVolume = 1f;
+    private bool m_OutputMuted;
     private GameObject? m_Root;
     private int m_Created;
 
@@ -53,6 +56,32 @@ public sealed class SoundGroupManager : IAudioUpdater
 
     /// <summary>The random source of variation choice and shuffles; tests set a seeded one.</summary>
     public Random Random { get; set; } = new();
+
+    /// <summary>The player's volume over every play, 0..1; applied on the next audio step.</summary>
+    public float MasterVolume
+    {
+        get => m_MasterVolume;
+        set => m_MasterVolume = Clamp01(value);
+    }
+
+    /// <summary>Silences every play without changing any volume (the window lost focus, for example).</summary>
+    public bool OutputMuted
+    {
+        get => m_OutputMuted;
+        set => m_OutputMuted = value;
+    }
+
+    /// <summary>The player's volume of the groups of <paramref name="category"/>, 0..1.</summary>
+    public float GetCategoryVolume(SoundCategory category)
+        => (uint)category < (uint)m_CategoryVolumes.Length ? m_CategoryVolumes[(int)category] : 1f;
+
+    /// <summary>Sets the player's volume of the groups of <paramref name="category"/> (clamped to 0..1);
+    /// applied to the plays on the next audio step.</summary>
+    public void SetCategoryVolume(SoundCategory category, float volume)
+    {
+        if ((uint)category < (uint)m_CategoryVolumes.Length)
+            m_CategoryVolumes[(int)category] = Clamp01(volume);
+    }
 
     /// <summary>Number of plays that have not ended.</summary>
     public int ActiveCount => m_Active.Count;
@@ -678,7 +707,11 @@ public sealed class SoundGroupManager : IAudioUpdater
         var state = i.Group;
         if (state is null || state.Muted)
             return 0f;
-        return i.VariationVolume * i.PlayVolume * state.Volume * i.FadeFactor;
+        var manager = state.Manager;
+        if (manager.m_OutputMuted)
+            return 0f;
+        return i.VariationVolume * i.PlayVolume * state.Volume * i.FadeFactor
+            * manager.GetCategoryVolume(state.Group.m_Category) * manager.m_MasterVolume;
     }
 
     private static void ApplyVolumes(SoundGroupState state)

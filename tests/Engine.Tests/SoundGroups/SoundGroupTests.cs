@@ -217,6 +217,39 @@ public class SoundGroupTests
     }
 
     [Fact]
+    public void CategoryAndMasterVolumesScaleEachPlayOnTheNextStepAndTheOutputMuteSilencesAll()
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogToConsole = false });
+        var ambience = Group("Amb", 1, seconds: 10f);
+        ambience.m_Category = SoundCategory.Ambience;
+        var voice = Group("Vo", 1, seconds: 10f);
+        voice.m_Category = SoundCategory.Voices;
+        voice.m_Volume = 0.8f;
+        var m = Manager(host, ambience, voice);
+        var a = m.Play("Amb");
+        var v = m.Play("Vo");
+        host.Step(0.02f);
+
+        m.SetCategoryVolume(SoundCategory.Ambience, 0.25f);
+        m.MasterVolume = 0.5f;
+        host.Step(0.02f);
+        Assert.Equal((0.125f, 0.4f), (a.Source!.Volume, v.Source!.Volume));
+        // The group's own volume (fades, scripts) still multiplies in.
+        m.SetGroupVolume("Amb", 0.5f);
+        host.Step(0.02f);
+        Assert.Equal(0.0625f, a.Source.Volume, 5);
+
+        m.OutputMuted = true;
+        host.Step(0.02f);
+        Assert.Equal((0f, 0f), (a.Source.Volume, v.Source.Volume));
+        m.OutputMuted = false;
+        m.SetCategoryVolume(SoundCategory.Voices, 7f); // clamped
+        host.Step(0.02f);
+        Assert.Equal((0.0625f, 0.4f), (a.Source.Volume, v.Source.Volume));
+        Assert.Equal(SoundCategory.Effects, Group("Other", 1).m_Category);
+    }
+
+    [Fact]
     public void GroupsAuthoredAsJsonLoadTheirClipsFromTheAudioFolder()
     {
         using var host = new EngineHost(new EngineHostOptions { LogToConsole = false });

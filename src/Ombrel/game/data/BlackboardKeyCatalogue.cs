@@ -107,6 +107,9 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_CharacterRun, null),
         new(BlackboardKeys.EVT_CharacterLookAtPlayer, null),
         new(BlackboardKeys.EVT_CharacterArrived, null),
+        new(BlackboardKeys.EVT_PauseSettings, null),
+        new(BlackboardKeys.EVT_OpenSettings, null),
+        new(BlackboardKeys.EVT_SettingsClosed, null),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

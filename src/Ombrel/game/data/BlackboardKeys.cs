@@ -296,4 +296,13 @@ public static class BlackboardKeys
 
     /// <summary>The first room's character reached the point it was sent to.</summary>
     public const string EVT_CharacterArrived = "EVT_CharacterArrived";
+
+    /// <summary>The pause screen's "settings" entry was chosen.</summary>
+    public const string EVT_PauseSettings = "EVT_PauseSettings";
+
+    /// <summary>The menu's settings tape was clicked (desktop key O): the settings screen opens.</summary>
+    public const string EVT_OpenSettings = "EVT_OpenSettings";
+
+    /// <summary>The settings screen was closed (Back, or its "Back" row).</summary>
+    public const string EVT_SettingsClosed = "EVT_SettingsClosed";
 }

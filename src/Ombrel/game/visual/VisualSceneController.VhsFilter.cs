@@ -87,6 +87,10 @@ public partial class VisualSceneController
         /// fraction of the time, so they repeat every second; plain, the offsets go out as they are.</summary>
         public void UpdateProperties(ShaderGlobals globals, bool useOpt, float time)
         {
+            // The player's "reduce flicker" softens the moving parts of the tape: its distortion bands and grain.
+            float calm = GameSettings.FlickerScale;
+            float distortion = m_VhsDistortionLinesIntensity * calm;
+            float grain = m_VhsGrainIntensity * calm;
             globals.SetTexture(m_VhsTextureId, m_VhsTexture);
             globals.SetFloat(m_FilterIntensityId, m_FilterIntensity);
             globals.SetTexture(m_FilterTextureId, m_FilterTexture);
@@ -100,7 +104,7 @@ public partial class VisualSceneController
                 globals.SetVector(m_BorderId, new Vector4(m_VhsBorderTileX, m_VhsBorderTileY, m_VhsBorderOffsetX, m_VhsBorderOffsetY));
                 globals.SetVector(m_DistortionId, new Vector4(m_VhsDistortionLinesTileX, m_VhsDistortionLinesTileY,
                     f + m_VhsDistortionLinesOffsetX, m_VhsDistortionLinesOffsetY + d));
-                globals.SetVector(m_ParamsIntensityId, new Vector4(m_VhsLinesIntensity, m_VhsGrainIntensity, m_VhsBorderIntensity, m_VhsDistortionLinesIntensity));
+                globals.SetVector(m_ParamsIntensityId, new Vector4(m_VhsLinesIntensity, grain, m_VhsBorderIntensity, distortion));
                 return;
             }
             globals.SetFloat(m_LinesTileXId, m_VhsLinesTileX);
@@ -117,9 +121,9 @@ public partial class VisualSceneController
             globals.SetFloat(m_BorderOffsetYId, m_VhsBorderOffsetY);
             globals.SetFloat(m_GrainSizeId, m_VhsGrainSize);
             globals.SetFloat(m_LinesIntensityId, m_VhsLinesIntensity);
-            globals.SetFloat(m_GrainIntensityId, m_VhsGrainIntensity);
+            globals.SetFloat(m_GrainIntensityId, grain);
             globals.SetFloat(m_BorderIntensityId, m_VhsBorderIntensity);
-            globals.SetFloat(m_DistortionIntensityId, m_VhsDistortionLinesIntensity);
+            globals.SetFloat(m_DistortionIntensityId, distortion);
         }
 
         /// <summary>Copies the values of <paramref name="other"/>.</summary>

@@ -9,7 +9,8 @@ namespace Ombrel.WaypointSystem;
 
 /// <summary>
 /// The player's waypoint agent, on the rig. Besides moving between waypoints it turns the player on the
-/// spot: a left or right swipe turns 45 degrees, a down swipe half a turn, each hidden by a short blink.
+/// spot: a left or right swipe turns by the player's snap-turn angle (45 degrees unless changed in the
+/// settings), a down swipe half a turn, each hidden by a short blink.
 /// </summary>
 public class PlayerWaypointAgent : WaypointAgent
 {
@@ -90,10 +91,11 @@ public class PlayerWaypointAgent : WaypointAgent
         var input = InputManager.Current;
         if (input is null)
             return false;
+        float snap = GameSettings.CurrentOrNull?.SnapTurnDegrees ?? 45f;
         if (input.GetDPadActionLeft(0))
-            degrees = -45f;
+            degrees = -snap;
         else if (input.GetDPadActionRight(0))
-            degrees = 45f;
+            degrees = snap;
         else if (input.GetDPadActionDown(0))
             degrees = 180f;
         else

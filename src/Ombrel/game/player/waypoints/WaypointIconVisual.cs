@@ -106,7 +106,13 @@ public class WaypointIconVisual : WaypointVisualBase
     public static WaypointIconVisual? Selecting => s_Selecting;
 
     /// <summary>How far the running gaze selection has come, from 0 (just begun) to 1 (about to move); 0 when none runs.</summary>
-    public float SelectionProgress => m_Gazing && m_SelectionTime > 0f ? Math.Clamp(1f - m_GazeTimer / m_SelectionTime, 0f, 1f) : 0f;
+    public float SelectionProgress => m_Gazing && SelectionTime > 0f ? Math.Clamp(1f - m_GazeTimer / SelectionTime, 0f, 1f) : 0f;
+
+    /// <summary>The authored gaze time scaled by the player's gaze time (the authored 1.5 s is the usual one).</summary>
+    public float SelectionTime => m_SelectionTime * ((GameSettings.CurrentOrNull?.GazeDwellSeconds ?? kUsualDwell) / kUsualDwell);
+
+    /// <summary>The gaze time the authored selection times are made for.</summary>
+    public const float kUsualDwell = 1.5f;
 
     /// <summary>Whether the icon is highlighted (won the last frame).</summary>
     public bool IsHighlighted => m_Highlighted;
@@ -243,7 +249,9 @@ public class WaypointIconVisual : WaypointVisualBase
                 m_LookCorrespondence = Vector3.Dot(m_LookReference, camera.Forward);
             if (m_Gazing)
             {
-                m_GazeTimer -= Time.DeltaTime;
+                // With walking by gaze off the icon stays selected under the gaze but only a click walks.
+                if (GameSettings.CurrentOrNull?.GazeWalking ?? true)
+                    m_GazeTimer -= Time.DeltaTime;
                 if (m_GazeTimer <= 0f)
                 {
                     var callback = m_SelectionFinishedCallback;
@@ -292,7 +300,7 @@ public class WaypointIconVisual : WaypointVisualBase
             m_Animator.SetBool(kSelectParameterHash, true);
         m_SelectionFinishedCallback = finish;
         m_Gazing = true;
-        m_GazeTimer = m_SelectionTime;
+        m_GazeTimer = SelectionTime;
         s_Selecting = this;
     }
 

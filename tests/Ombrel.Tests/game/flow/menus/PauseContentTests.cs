@@ -12,7 +12,7 @@ namespace Ombrel.Tests.Game.Flow.Menus;
 
 /// <summary>The real act 1 with its pause screen: Back opens it over the stopped game, Back again or
 /// "resume" closes it, the gaze and up/down swipes select, a click chooses; "back to the menu" reaches
-/// the menu and "quit" asks the engine to quit.</summary>
+/// the menu and "quit" asks the engine to quit. (The settings entry has tests of its own.)</summary>
 public sealed class PauseContentTests : IDisposable
 {
     private const float kFrame = 0.05f;
@@ -112,10 +112,12 @@ public sealed class PauseContentTests : IDisposable
         Swipe(-1f);
         Assert.Equal(2, Menu.Selected);
         Swipe(-1f);
+        Assert.Equal(3, Menu.Selected);
+        Swipe(-1f);
         Assert.Equal(0, Menu.Selected);
         Swipe(1f);
-        Assert.Equal(2, Menu.Selected);
-        // Looking at "back to the menu" (a little below) selects it.
+        Assert.Equal(3, Menu.Selected);
+        // Looking at "settings" (a little below) selects it.
         var entry = Menu.m_Entries[1].m_Text!.Transform.Position - Camera.Main!.Transform.Position;
         float pitch = MathF.Asin(-Vector3.Normalize(entry).Y) * 180f / MathF.PI;
         // The head starts straight ahead of the rig, so only its pitch changes.
@@ -134,6 +136,7 @@ public sealed class PauseContentTests : IDisposable
     public void Back_to_the_menu_reaches_the_menu_with_time_running()
     {
         Back();
+        Swipe(-1f);
         Swipe(-1f);
         Keyboard.For(m_Host).KeyDown(Key.Enter);
         Step();
@@ -163,7 +166,7 @@ public sealed class PauseContentTests : IDisposable
     {
         Back();
         Swipe(1f);
-        Assert.Equal(2, Menu!.Selected);
+        Assert.Equal(3, Menu!.Selected);
         Click();
         Assert.True(m_Host.QuitRequested);
     }

@@ -124,6 +124,30 @@ public sealed class PlayerWaypointTests : IDisposable
         Assert.Equal(1, selected);
     }
 
+    [Theory]
+    [InlineData(1, 5, 5, 6)]     // the shortest gaze time, 0.5 s: done between frames 5 and 6
+    [InlineData(1, 30, 30, 31)]  // the longest, 3 s
+    [InlineData(0, 15, 40, -1)]  // walking by gaze off: the gaze never completes
+    public void The_players_gaze_time_and_gaze_walking_decide_when_a_steady_gaze_selects(int walking, int dwellTenths, int framesBefore, int framesAfter)
+    {
+        var (_, _, iconA, _, _) = ThreePlaces();
+        var settings = GameSettings.For(m_Fx.Host);
+        settings.Set(SettingId.GazeWalking, walking);
+        settings.Set(SettingId.GazeDwell, dwellTenths);
+        int selected = 0;
+        iconA.OnSelectionBegin(() => selected++);
+        m_Fx.Run(framesBefore - 1);
+        Assert.Equal(0, selected);
+        Assert.True(iconA.IsGazing);
+        if (framesAfter < 0)
+        {
+            Assert.Equal(0f, iconA.SelectionProgress);
+            return;
+        }
+        m_Fx.Run(framesAfter - framesBefore + 2);
+        Assert.Equal(1, selected);
+    }
+
     [Fact]
     public void A_gaze_that_moves_the_player_leaves_no_highlight_on_the_hidden_icon()
     {
