@@ -7,7 +7,7 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// Applies the player's settings that belong to the window, each frame before the scene is drawn: the
-/// field of view of the main camera, and the mute while the window is in the background (only after it
+/// field of view of the main camera when it is the player's, and the mute while the window is in the background (only after it
 /// had the focus once, so a window that never gets it, as under a virtual display, keeps its sound).
 /// </summary>
 internal sealed class PlayerSettingsStep : IFrameStep
@@ -27,8 +27,10 @@ internal sealed class PlayerSettingsStep : IFrameStep
         Focused = focused;
         m_EverFocused |= focused;
         SoundGroupManager.For(host).OutputMuted = settings.MuteOnFocusLoss && m_EverFocused && !focused;
+        // Only the player's own eyes: a scene's camera of its own (a test room, a cut to another view) keeps the
+        // field of view it was authored with.
         var camera = Camera.Main;
-        if (camera is not null)
+        if (camera is not null && camera.GetComponentInParent<PlayerManager>() is not null)
             camera.m_FieldOfView = settings.FieldOfView;
     }
 }

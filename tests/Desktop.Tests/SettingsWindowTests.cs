@@ -63,8 +63,9 @@ public sealed class SettingsWindowTests : IDisposable
         string full = Path.Combine(m_Folder, "full.wav");
         string low = Path.Combine(m_Folder, "low.wav");
         // Act 1 begins about frame 130; the room's loops are ambience, the voice line from frame 170 a voice.
-        Run("full", "", "--frames", "230", "--audio-out", full, "--press", "V@170");
-        Run("low", "\"settings.volume.ambience\": 30", "--frames", "230", "--audio-out", low, "--press", "V@170");
+        // The effects (the swarm in the corner scurries at random) are silenced in both runs.
+        Run("full", "\"settings.volume.effects\": 0", "--frames", "230", "--audio-out", full, "--press", "V@170");
+        Run("low", "\"settings.volume.ambience\": 30, \"settings.volume.effects\": 0", "--frames", "230", "--audio-out", low, "--press", "V@170");
         var a = ReadWav(full);
         var b = ReadWav(low);
 
