@@ -5,7 +5,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// Finds the types content names: by full name ("Ombrel.Door", "Engine.Rendering.Light") across the
-/// loaded assemblies, or by the bare type name for types of the engine itself ("Light").
+/// loaded assemblies, or by the bare type name for types of the engine itself ("Light"); a bare name that
+/// is no engine type is looked up as a type of the global namespace of the loaded assemblies.
 /// </summary>
 internal static class ContentTypes
 {
@@ -20,11 +21,13 @@ internal static class ContentTypes
         if (s_Found.TryGetValue(name, out var cached))
             return cached;
         Type? type = name.Contains('.') || name.Contains('+') ? FindFullName(name) : FindEngineShortName(name, out problem);
+        if (type is null && problem is null)
+            type = FindFullName(name);
         if (type is null && problem is null && Interlocked.Exchange(ref s_LoadedReferences, 1) == 0)
         {
             // A game assembly that no code has touched yet is not loaded; load the references once and retry.
             LoadReferencedAssemblies();
-            type = name.Contains('.') || name.Contains('+') ? FindFullName(name) : null;
+            type = FindFullName(name);
         }
         if (type is null)
         {
