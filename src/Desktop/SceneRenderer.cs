@@ -222,12 +222,14 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 emission = new Vector3(material.m_EmissionColor.r, material.m_EmissionColor.g, material.m_EmissionColor.b);
                 texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV * texScale.Y);
             }
+            if (GlitchDraw.Hidden(material, Time.TimeSinceStart, ref emission))
+                continue;
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
             m_Shader.Set(m_Shader.Emission, emission);
             m_Shader.Set(m_Shader.TexScale, texScale);
             var shape = renderer.m_Mesh;
-            var matrix = RaylibSpace.ObjectMatrix(m_Meshes.Basis(shape), renderer.Transform.LocalToWorldMatrix);
+            var matrix = RaylibSpace.ObjectMatrix(m_Meshes.Basis(shape), GlitchDraw.Displace(material, Time.TimeSinceStart, renderer.Transform.LocalToWorldMatrix));
             Raylib.DrawMesh(m_Meshes.Get(shape), m_Material, matrix);
             DrawnMeshes++;
         }

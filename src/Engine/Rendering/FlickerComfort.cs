@@ -1,4 +1,4 @@
-namespace Ombrel;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The one softening factor of everything that flashes: glitch flashes, the tape filter's distortion and
