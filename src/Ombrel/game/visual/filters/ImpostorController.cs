@@ -52,6 +52,7 @@ public class ImpostorController : Behaviour
     private Routine? m_AlignRoutine;
     private readonly List<(GameObject Target, int Layer)> m_OwnLayers = new();
     private bool m_Running;
+    private int m_Pending;
 
     /// <summary>Whether an effect is under way.</summary>
     public bool IsRunning => m_Running;
@@ -116,6 +117,7 @@ public class ImpostorController : Behaviour
                 m_AlignRoutine = StartRoutine(Align());
         }
 
+        m_Pending++;
         if (m_GlitchController is null)
         {
             End(callback);
@@ -141,6 +143,14 @@ public class ImpostorController : Behaviour
 
     private void End(Action? callback)
     {
+        // With several starts under way the effect lasts until the last glitch has ended: hiding the panel
+        // earlier would stop the later glitches (they run on it) and their callers would wait for ever.
+        if (--m_Pending > 0)
+        {
+            callback?.Invoke();
+            return;
+        }
+        m_Pending = 0;
         // Each object goes back to its own layer (not all to the main target's).
         for (int i = 0; i < m_OwnLayers.Count; i++)
         {
