@@ -4,10 +4,10 @@ namespace Engine.Rendering;
 public sealed class MeshFilter : Component
 {
     /// <summary>The mesh, possibly shared with other filters; null for none.</summary>
-    public Mesh? m_Mesh;
+    public MeshData? m_Mesh;
 
     /// <summary>The mesh, possibly shared.</summary>
-    public Mesh? SharedMesh
+    public MeshData? SharedMesh
     {
         get => m_Mesh;
         set => m_Mesh = value;

@@ -133,7 +133,7 @@ public class CombineMesh : Behaviour
         /// Refuses (null, with a warning) an empty list or a child without a mesh. Attributes a child's
         /// mesh lacks are filled with neutral values (no normal, no tangent, white, zero coordinates).
         /// </summary>
-        public static Mesh? Combine(Transform container, MeshFilter?[] meshes)
+        public static MeshData? Combine(Transform container, MeshFilter?[] meshes)
         {
             ArgumentNullException.ThrowIfNull(container);
             if (meshes is null || meshes.Length == 0)
@@ -207,7 +207,7 @@ public class CombineMesh : Behaviour
                 tri += childTriangles.Length;
             }
 
-            var mesh = DataAsset.Create<Mesh>(container.GameObject.Name);
+            var mesh = DataAsset.Create<MeshData>(container.GameObject.Name);
             mesh.m_Vertices = positions;
             mesh.m_Normals = normals;
             mesh.m_Tangents = tangents;

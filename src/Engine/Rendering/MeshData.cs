@@ -5,9 +5,10 @@ namespace Engine.Rendering;
 /// <summary>
 /// A triangle mesh held as data: per-vertex positions, normals, tangents, two texture coordinate sets and
 /// colours, and the triangle list (three vertex indices per triangle). Made by code (a mesh combiner) or
-/// authored; a renderer that knows meshes draws it in one call.
+/// authored; a renderer that knows meshes draws it in one call. (Named so as not to clash with the
+/// window library's own mesh type in the desktop code.)
 /// </summary>
-public sealed class Mesh : DataAsset
+public sealed class MeshData : DataAsset
 {
     /// <summary>Vertex positions in the mesh's own space.</summary>
     public Vector3[] m_Vertices = [];
