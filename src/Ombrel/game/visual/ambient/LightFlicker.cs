@@ -37,7 +37,7 @@ public class LightFlicker : Behaviour
     private float m_Phase;
     private float m_Time;
     private float m_DropoutLeft;
-    private Random m_Random = new(1);
+    private Random m_Random = null!;
     private bool m_Captured;
 
     /// <summary>The authored intensity the flicker works below.</summary>
@@ -45,6 +45,14 @@ public class LightFlicker : Behaviour
 
     /// <summary>Whether a drop-out is under way.</summary>
     public bool InDropout => m_DropoutLeft > 0f;
+
+    /// <summary>Creation step: seeds the drop-outs and the waver's phase (while the scene loads, so the
+    /// first frames allocate nothing).</summary>
+    protected override void Awake()
+    {
+        m_Random = new Random(m_Seed);
+        m_Phase = (float)m_Random.NextDouble() * 100f;
+    }
 
     /// <summary>Start step: takes the light and its authored values.</summary>
     protected override void Start()
@@ -55,8 +63,6 @@ public class LightFlicker : Behaviour
         m_BaseIntensity = m_Light.m_Intensity;
         m_BaseColor = m_Light.m_Color;
         m_Captured = true;
-        m_Random = new Random(m_Seed);
-        m_Phase = (float)m_Random.NextDouble() * 100f;
     }
 
     /// <summary>Update step: sets this frame's intensity and colour.</summary>
