@@ -85,7 +85,8 @@ internal sealed class FrameRenderers
             if (e.Pass == Pass.None)
                 continue;
             var shape = renderer.m_Mesh;
-            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            // A glitching object jumps and stretches in the world matrix it is culled and drawn with.
+            var localToWorld = GlitchDraw.Displace(renderer.m_Material, Engine.Time.TimeSinceStart, renderer.Transform.LocalToWorldMatrix);
             e.Matrix = RaylibSpace.ObjectMatrix(meshes.Basis(shape), localToWorld);
             e.Bounds = WorldBounds.Of(shape, localToWorld);
             e.LightMask = lights.ReachMask(e.Bounds);

@@ -7,7 +7,7 @@ namespace Ombrel.Desktop;
 
 /// <summary>
 /// Applies the player's settings that belong to the window, each frame before the scene is drawn: the
-/// field of view of the main camera when it is the player's, and the mute while the window is in the background (only after it
+/// field of view of the main camera when it is the player's, the softening of flickers, and the mute while the window is in the background (only after it
 /// had the focus once, so a window that never gets it, as under a virtual display, keeps its sound).
 /// </summary>
 internal sealed class PlayerSettingsStep : IFrameStep
@@ -27,6 +27,8 @@ internal sealed class PlayerSettingsStep : IFrameStep
         Focused = focused;
         m_EverFocused |= focused;
         SoundGroupManager.For(host).OutputMuted = settings.MuteOnFocusLoss && m_EverFocused && !focused;
+        // "Reduce flicker" softens the glitches, the tape's distortion and the flickering lights.
+        FlickerComfort.FlickerScale = GameSettings.FlickerScale;
         // Only the player's own eyes: a scene's camera of its own (a test room, a cut to another view) keeps the
         // field of view it was authored with.
         var camera = Camera.Main;

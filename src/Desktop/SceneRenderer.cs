@@ -181,6 +181,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             for (int k = 0; k < list.OpaqueCount; k++)
             {
                 ref readonly var e = ref m_Frame[list[k]];
+                var unused = Vector3.Zero;
+                if (GlitchDraw.Hidden(e.Renderer.m_Material, Time.TimeSinceStart, ref unused))
+                    continue;
                 m_Drawer.DrawDepth(m_Meshes.Get(e.Renderer.m_Mesh), e.Matrix);
             }
             m_Drawer.EndDepth();
@@ -249,6 +252,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 emission = new Vector3(material.m_EmissionColor.r, material.m_EmissionColor.g, material.m_EmissionColor.b);
                 texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV * flip);
             }
+            // A glitching object drops out now and then and takes a colour fringe (its jump is in its matrix).
+            if (GlitchDraw.Hidden(material, Time.TimeSinceStart, ref emission))
+                continue;
             m_Drawer.Draw(e.Shader, m_Meshes.Get(renderer.m_Mesh), e.Matrix, texture, ToRaylib(renderer.BaseColor), emission, texScale, e.LightMask);
             DrawnMeshes++;
         }

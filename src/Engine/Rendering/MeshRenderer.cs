@@ -15,6 +15,28 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The colour used when there is no material.</summary>
     public Color m_Color = Color.White;
 
+    /// <summary>Which baked lightmap of the scene the surface reads (-1: none).</summary>
+    public int m_LightmapIndex = -1;
+
+    /// <summary>Where the surface's second texture coordinates sit in that lightmap: scale in x, y and
+    /// offset in z, w.</summary>
+    public System.Numerics.Vector4 m_LightmapScaleOffset = new(1f, 1f, 0f, 0f);
+
+    /// <summary>Whether the surface takes light from light probes.</summary>
+    public bool m_UseLightProbes = true;
+
+    /// <summary>Whether the surface takes reflections from reflection probes.</summary>
+    public bool m_UseReflectionProbes = true;
+
+    /// <summary>Whether the surface casts shadows.</summary>
+    public bool m_CastShadows = true;
+
+    /// <summary>Whether the surface receives shadows.</summary>
+    public bool m_ReceiveShadows = true;
+
+    /// <summary>Whether the surface writes motion vectors (for effects that need them).</summary>
+    public bool m_MotionVectors = true;
+
     /// <summary>The colour the surface is drawn with: the material's, else the inline one.</summary>
     public Color BaseColor => m_Material is not null ? m_Material.m_Color : m_Color;
 
