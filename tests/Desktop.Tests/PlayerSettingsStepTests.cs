@@ -15,9 +15,20 @@ public sealed class PlayerSettingsStepTests
         using var host = new EngineHost(new EngineHostOptions { LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
         var sounds = SoundGroupManager.For(host);
         var step = new PlayerSettingsStep();
-        var eyes = new GameObject("Eyes") { Tag = Engine.Rendering.Camera.MainCameraTag };
-        var camera = eyes.AddComponent<Engine.Rendering.Camera>();
+        // A scene's own camera keeps its authored field of view; the player's eyes take the setting.
+        var sceneEyes = new GameObject("Scene Eyes") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var sceneCamera = sceneEyes.AddComponent<Engine.Rendering.Camera>();
+        sceneCamera.m_FieldOfView = 55f;
         GameSettings.For(host).Set(SettingId.FieldOfView, 75);
+        step.Apply(host, focused: false);
+        Assert.Equal(55f, sceneCamera.m_FieldOfView);
+        EngineObject.DestroyImmediate(sceneEyes);
+
+        var rig = new GameObject("Rig");
+        rig.AddComponent<PlayerManager>();
+        var eyes = new GameObject("Eyes") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        eyes.Transform.SetParent(rig.Transform);
+        var camera = eyes.AddComponent<Engine.Rendering.Camera>();
 
         // A window that never had the focus (a virtual display) keeps its sound.
         step.Apply(host, focused: false);
