@@ -123,27 +123,13 @@ public class PauseMenu : Behaviour
     /// <summary>The entry whose band the gaze ray crosses, or -1.</summary>
     public int GazedEntry()
     {
-        var camera = Camera.Main;
-        if (camera is null)
-            return -1;
-        var eye = camera.Transform;
         var panel = Transform;
-        // The screen's plane holds its origin and faces the viewer along its backward axis.
-        var normal = panel.Forward;
-        float along = Vector3.Dot(eye.Forward, normal);
-        if (along <= 1e-4f)
+        if (!PanelGaze.TryHit(panel, out var hit))
             return -1;
-        float distance = Vector3.Dot(panel.Position - eye.Position, normal) / along;
-        if (distance <= 0f)
-            return -1;
-        var hit = eye.Position + eye.Forward * distance;
         for (int i = 0; i < m_Entries.Length; i++)
         {
             var text = m_Entries[i]?.m_Text;
-            if (text == null)
-                continue;
-            var offset = hit - text.Transform.Position;
-            if (MathF.Abs(Vector3.Dot(offset, panel.Up)) <= m_EntryHalfHeight && MathF.Abs(Vector3.Dot(offset, panel.Right)) <= m_EntryHalfWidth)
+            if (text != null && PanelGaze.InBand(panel, hit, text.Transform.Position, m_EntryHalfWidth, m_EntryHalfHeight))
                 return i;
         }
         return -1;

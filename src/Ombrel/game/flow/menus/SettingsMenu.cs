@@ -305,26 +305,13 @@ public class SettingsMenu : Behaviour
     /// <summary>The row whose band the gaze ray crosses, or -1.</summary>
     public int GazedRow()
     {
-        var camera = Camera.Main;
-        if (camera is null)
-            return -1;
-        var eye = camera.Transform;
         var panel = Transform;
-        var normal = panel.Forward;
-        float along = Vector3.Dot(eye.Forward, normal);
-        if (along <= 1e-4f)
+        if (!PanelGaze.TryHit(panel, out var hit))
             return -1;
-        float distance = Vector3.Dot(panel.Position - eye.Position, normal) / along;
-        if (distance <= 0f)
-            return -1;
-        var hit = eye.Position + eye.Forward * distance;
         for (int i = 0; i < m_RowCount; i++)
         {
             var text = m_Rows[i];
-            if (text == null)
-                continue;
-            var offset = hit - text.Transform.Position;
-            if (MathF.Abs(Vector3.Dot(offset, panel.Up)) <= m_RowHalfHeight && MathF.Abs(Vector3.Dot(offset, panel.Right)) <= m_RowHalfWidth)
+            if (text != null && PanelGaze.InBand(panel, hit, text.Transform.Position, m_RowHalfWidth, m_RowHalfHeight))
                 return i;
         }
         return -1;
