@@ -45,4 +45,21 @@ public sealed class PlayerSettingsStepTests
         step.Apply(host, focused: false);
         Assert.False(sounds.OutputMuted);
     }
+
+    [Fact]
+    public void Reduce_flicker_reaches_the_glitches_the_tape_and_the_flickering_lights()
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
+        var step = new PlayerSettingsStep();
+        step.Apply(host, focused: true);
+        Assert.Equal(1f, Engine.Rendering.FlickerComfort.FlickerScale);
+
+        GameSettings.For(host).Set(SettingId.ReduceFlicker, 1);
+        step.Apply(host, focused: true);
+        Assert.Equal(GameSettings.kReducedFlickerScale, Engine.Rendering.FlickerComfort.FlickerScale);
+
+        GameSettings.For(host).Set(SettingId.ReduceFlicker, 0);
+        step.Apply(host, focused: true);
+        Assert.Equal(1f, Engine.Rendering.FlickerComfort.FlickerScale);
+    }
 }
