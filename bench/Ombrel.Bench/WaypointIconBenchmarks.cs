@@ -24,6 +24,8 @@ public class WaypointIconBenchmarks
         m_Host = new EngineHost(new EngineHostOptions { LogToConsole = false });
         var board = DataAsset.Create<VelkFramework.Blackboard.Blackboard>("Board");
         board.m_Data.Add(new BlackboardData(BlackboardKeys.HUD_BlackFadeControl, DataAsset.Create<FadeControlVariable>()));
+        // The agent reads whether the game is paused every frame; without the key each read would warn.
+        board.m_Data.Add(new BlackboardData(BlackboardKeys.SYS_GamePaused, DataAsset.Create<BoolVariable>()));
         var boardObject = new GameObject("Blackboard");
         boardObject.SetActive(false);
         boardObject.AddComponent<BlackboardManager>().BlackboardAsset = board;

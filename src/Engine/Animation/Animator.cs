@@ -164,7 +164,8 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
             if (string.Equals(m_Layers[i].Definition.m_Name, layerName, StringComparison.Ordinal))
                 return i;
         }
-        WarnOnce(StringToHash("layer:" + layerName), $"Animator on '{PathForLog}': no layer '{layerName}'.");
+        if (FirstWarning(StringToHash(layerName) ^ 0x4C41594E))
+            Warn($"Animator on '{PathForLog}': no layer '{layerName}'.");
         return -1;
     }
 
@@ -405,18 +406,19 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
 
     private string PathForLog => IsAttached ? GameObject.Path : "(unattached)";
 
-    private void WarnOnce(int key, string message)
-    {
-        if (m_Warned.Add(key))
-            EngineHost.Current?.Log.Warning(message);
-    }
+    // True the first time a warning of this key comes up. Callers build the message only then, so a name that
+    // matches nothing, asked for every frame, costs no string after its first warning.
+    private bool FirstWarning(int key) => m_Warned.Add(key);
+
+    private static void Warn(string message) => EngineHost.Current?.Log.Warning(message);
 
     private bool Find(string name, AnimatorParameterType type, out int index)
     {
         Prepare();
         if (m_ParameterIndex.TryGetValue(StringToHash(name), out index) && m_Parameters[index].m_Type == type)
             return true;
-        WarnOnce(StringToHash(name) ^ (int)type, $"Animator on '{PathForLog}': no {type} parameter '{name}'.");
+        if (FirstWarning(StringToHash(name) ^ (int)type))
+            Warn($"Animator on '{PathForLog}': no {type} parameter '{name}'.");
         return false;
     }
 
@@ -425,7 +427,8 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         Prepare();
         if (m_ParameterIndex.TryGetValue(id, out index) && m_Parameters[index].m_Type == type)
             return true;
-        WarnOnce(id ^ (int)type, $"Animator on '{PathForLog}': no {type} parameter with identifier {id}.");
+        if (FirstWarning(id ^ (int)type))
+            Warn($"Animator on '{PathForLog}': no {type} parameter with identifier {id}.");
         return false;
     }
 
@@ -434,7 +437,8 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
         Prepare();
         if (m_ParameterIndex.TryGetValue(id, out index) && m_Parameters[index].m_Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger)
             return true;
-        WarnOnce(id ^ (int)AnimatorParameterType.Bool, $"Animator on '{PathForLog}': no Bool parameter '{name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)}'.");
+        if (FirstWarning(id ^ (int)AnimatorParameterType.Bool))
+            Warn($"Animator on '{PathForLog}': no Bool parameter '{name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)}'.");
         return false;
     }
 
@@ -734,7 +738,8 @@ public sealed class Animator : Behaviour, AnimationSystem.IAnimated
             return -1;
         if (m_ParameterIndex.TryGetValue(StringToHash(name), out int i) && m_Parameters[i].m_Type == AnimatorParameterType.Float)
             return i;
-        WarnOnce(StringToHash(state + "." + field), $"Animator on '{PathForLog}': state '{state}' field '{field}' names '{name}', which is no Float parameter.");
+        if (FirstWarning(StringToHash(state + "." + field)))
+            Warn($"Animator on '{PathForLog}': state '{state}' field '{field}' names '{name}', which is no Float parameter.");
         return -1;
     }
 
