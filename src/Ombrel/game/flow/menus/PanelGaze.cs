@@ -31,6 +31,21 @@ public static class PanelGaze
         return true;
     }
 
+    /// <summary>The main camera's eye and its gaze flattened onto the floor plane (straight ahead when looking
+    /// straight up or down), for standing a screen upright in front of the viewer; false without a camera.</summary>
+    public static bool TryEye(out Transform eye, out Vector3 flatForward)
+    {
+        eye = null!;
+        flatForward = Vector3.UnitZ;
+        if (Camera.Main is not { } camera)
+            return false;
+        eye = camera.Transform;
+        var forward = eye.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flatForward = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        return true;
+    }
+
     /// <summary>Whether <paramref name="hit"/> lies within the band centred on <paramref name="center"/>, of the
     /// given half width and half height along the panel's axes.</summary>
     public static bool InBand(Transform panel, Vector3 hit, Vector3 center, float halfWidth, float halfHeight)

@@ -137,16 +137,11 @@ public class PauseMenu : Behaviour
 
     private void PlaceInView()
     {
-        var camera = Camera.Main;
-        if (camera is null)
+        if (!PanelGaze.TryEye(out var eye, out var flat))
             return;
-        var eye = camera.Transform;
-        var forward = eye.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
         // Upright and turned toward the viewer, with the first entry where the gaze points, so the
         // selection starts under the reticle.
-        var gazed = eye.Position + forward * m_Distance;
+        var gazed = eye.Position + eye.Forward * m_Distance;
         Transform.Position = gazed;
         Transform.LookAt(gazed + flat);
         var first = m_Entries.Length > 0 ? m_Entries[0]?.m_Text : null;

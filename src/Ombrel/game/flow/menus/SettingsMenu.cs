@@ -381,13 +381,8 @@ public class SettingsMenu : Behaviour
 
     private void PlaceInView()
     {
-        var camera = Camera.Main;
-        if (camera is null)
+        if (!PanelGaze.TryEye(out var eye, out var flat))
             return;
-        var eye = camera.Transform;
-        var forward = eye.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
         // Upright, level with the eyes and turned toward the viewer.
         var at = eye.Position + flat * m_Distance;
         Transform.Position = at;
