@@ -73,14 +73,31 @@ internal static class DesktopProcess
             foreach (var pair in environment)
                 start.Environment[pair.Key] = pair.Value;
         }
+        // An authority file of our own: left to make its own temporary folder, xvfb-run now and then fails to
+        // remove it and then exits 5 in place of the program's own exit code.
+        string authority = Path.Combine(Path.GetTempPath(), "ombrel-xauth-" + Guid.NewGuid().ToString("N")[..12]);
+        File.WriteAllBytes(authority, []);
         start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-f");
+        start.ArgumentList.Add(authority);
         start.ArgumentList.Add("-s");
         start.ArgumentList.Add(screen);
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        return Execute(start);
+        try
+        {
+            return Execute(start);
+        }
+        finally
+        {
+            foreach (string file in new[] { authority, authority + "-c", authority + "-l", authority + "-n" })
+            {
+                try { File.Delete(file); }
+                catch (IOException) { }
+            }
+        }
     }
 
     private static Result Execute(ProcessStartInfo start)
