@@ -21,7 +21,9 @@ public partial class VisualSceneController
         /// <summary>Tint of the reflection.</summary>
         public Color m_reflexivityColor;
 
-        /// <summary>The environment cubemap; carried with the group, not written to the shaders.</summary>
+        /// <summary>The environment cubemap; carried with the group, not written to the shaders (the
+        /// authoring tool previews it on the lit shader).</summary>
+        [UpdateCubemap("Lit", "_Cubemap")]
         public Texture? m_cubemapTexture;
 
         /// <summary>Fills the property identifiers.</summary>
