@@ -67,6 +67,20 @@ internal static class DesktopProcess
     /// <summary>Runs the program under a fresh virtual X display of the given screen (<c>-screen 0 WxHxD</c>).</summary>
     public static Result RunUnderXvfbScreen(string screen, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
+        // xvfb-run -a looks for a free display from its starting number; two runs starting at once (another
+        // test project, a second checkout's suite) can both pick the same one, and the loser's Xvfb fails to
+        // start. Each run starts its search at a random number, and a run whose server did not start is
+        // tried again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunUnderXvfbOnce(screen, environment, Random.Shared.Next(100, 30000), args);
+            if (attempt == 3 || !result.StandardError.Contains("Xvfb failed to start", StringComparison.Ordinal))
+                return result;
+        }
+    }
+
+    private static Result RunUnderXvfbOnce(string screen, IReadOnlyDictionary<string, string>? environment, int firstDisplay, string[] args)
+    {
         var start = new ProcessStartInfo("xvfb-run");
         if (environment is not null)
         {
@@ -78,6 +92,8 @@ internal static class DesktopProcess
         string authority = Path.Combine(Path.GetTempPath(), "ombrel-xauth-" + Guid.NewGuid().ToString("N")[..12]);
         File.WriteAllBytes(authority, []);
         start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-n");
+        start.ArgumentList.Add(firstDisplay.ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add(authority);
         start.ArgumentList.Add("-s");
