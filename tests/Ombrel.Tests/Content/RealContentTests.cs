@@ -20,7 +20,7 @@ public sealed class RealContentTests
     [Fact]
     public void The_content_check_finds_no_problems_in_the_repository_content()
     {
-        var problems = ContentCheck.Run(RepositoryContent());
+        var problems = ContentCheck.Run(RepositoryContent(), GameStatesReachableCheck.WithDefaults);
 
         Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
     }
