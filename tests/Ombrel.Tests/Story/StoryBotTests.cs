@@ -1,0 +1,34 @@
+using Ombrel.Tests.Content;
+
+namespace Ombrel.Tests.Story;
+
+/// <summary>The bot plays the game the way a person does: from the first scene, by looking and clicking.</summary>
+public sealed class StoryBotTests : IDisposable
+{
+    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "ombrel-bot-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_Data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    [Fact]
+    public void The_bot_looks_at_the_first_tape_and_clicks_it_into_act_1()
+    {
+        using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc), ActOneRun.KnownWarning);
+        bot.UntilStage("Menu", 40f);
+        bot.Run(0.5f);
+        bot.Choose("Menu/Shelf/Front Tape");
+        bot.UntilStage("Act1", 15f);
+
+        Assert.Equal(new[] { "GameLoading", "Logo", "GameLoading", "Menu", "GameLoading", "GameTitleCards", "GameLoading", "Act1" }, bot.Stages);
+        Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+}
