@@ -19,7 +19,6 @@ public sealed class AuthoredBlackboardTests : IDisposable
         "RecorderVariable",
         "RecorderParametersVariable",
         "RecorderItemVariable",
-        "EvidenceGroupVariable",
         "HUBItemVariable",
     ];
 

@@ -14,7 +14,7 @@ public sealed class BlackboardKeyCatalogueTests
     private static readonly HashSet<string> s_PendingTypes = new(StringComparer.Ordinal)
     {
         "RecorderVariable", "RecorderParametersVariable",
-        "RecorderItemVariable", "EvidenceGroupVariable",
+        "RecorderItemVariable",
         "HUBItemVariable",
     };
 
