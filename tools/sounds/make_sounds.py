@@ -6,7 +6,7 @@ Ogg Vorbis files with oggenc, so the output can be rebuilt at any time and the s
 
     apt-get install -y espeak-ng vorbis-tools     # espeak-ng for voices, oggenc for encoding
     python3 tools/sounds/make_sounds.py            # from the repository root: every sound
-    python3 tools/sounds/make_sounds.py radio labyrinth   # only some sets (effects, shell, voices, radio, labyrinth)
+    python3 tools/sounds/make_sounds.py radio labyrinth   # only some sets (effects, shell, voices, radio, labyrinth, story)
 
 Writes:
   content/audio/sfx/*.ogg, content/audio/amb/*.ogg     effects and ambient loops (mono, 22.05 kHz)
@@ -14,6 +14,7 @@ Writes:
   content/resources/Sound/<Group>.json                 one sound-group asset per sound
   content/text/Voices.csv                              the lines' subtitles; the first one is timed by a
                                                        SubRip text whose cue times come from the spoken parts
+  content/text/StoryVoices.csv                         the story's lines (the telephone, the karma lines), the same way
   content/audio/mus/*.ogg                              the radio's songs (streamed: their groups set m_Streaming)
                                                        and the labyrinth's music
 Random numbers use fixed seeds, so a rerun makes the same samples (Ogg files may still differ in bytes
@@ -254,9 +255,9 @@ VOICES = [
 ESPEAK_VOICES = {"en": "en-gb", "fr": "fr-fr"}
 
 
-def make_voices():
+def make_voices(voices=None, table="Voices.csv"):
     rows = []
-    for key, timed, texts in VOICES:
+    for key, timed, texts in (VOICES if voices is None else voices):
         variations, translations = [], {}
         for language, parts in texts.items():
             with tempfile.TemporaryDirectory() as tmp:
@@ -286,7 +287,7 @@ def make_voices():
     def quote(s):
         return '"' + s.replace('"', '""') + '"'
 
-    with open(os.path.join(TEXT, "Voices.csv"), "w", encoding="utf-8", newline="") as f:
+    with open(os.path.join(TEXT, table), "w", encoding="utf-8", newline="") as f:
         f.write("Term,Description,en,fr\r\n")
         for key, description, tr in rows:
             f.write(",".join([key, quote(description), quote(tr["en"]), quote(tr["fr"])]) + "\r\n")
@@ -482,7 +483,64 @@ def make_labyrinth():
     group("POS_LabyrinthWhisper", [variation("sfx/POS_LabyrinthWhisper.ogg")], volume=0.9, min_distance=0.5, max_distance=8.0)
 
 
-SETS = {"effects": lambda: make_effects(), "shell": make_shell_sounds, "voices": lambda: make_voices(), "radio": make_radio, "labyrinth": make_labyrinth}
+# The story's lines: the telephone of act 1 and the two lines that the karma of act 1 chooses between.
+STORY_VOICES = [
+    ("VO_PhoneAnswered", True, {
+        "en": ["Hello?", "You found her photograph. Keep it close."],
+        "fr": ["Allô ?", "Tu as trouvé sa photo. Garde-la près de toi."],
+    }),
+    ("VO_KarmaPassionate", False, {
+        "en": ["You answered me. You still care."],
+        "fr": ["Tu m'as répondu. Tu tiens encore à moi."],
+    }),
+    ("VO_KarmaRational", False, {
+        "en": ["You let it ring. Sensible. Cold."],
+        "fr": ["Tu l'as laissé sonner. Raisonnable. Froid."],
+    }),
+]
+
+
+def phone_ring():
+    """An old bell telephone: two bursts of a 20 Hz warble, then silence; three seconds that loop."""
+    out = []
+    for i in range(int(3.0 * RATE)):
+        t = i / RATE
+        on = t < 0.4 or 0.6 <= t < 1.0
+        warble = 0.5 + 0.5 * math.copysign(1.0, math.sin(2 * math.pi * 20 * t))
+        s = (0.4 * math.sin(2 * math.pi * 440 * t) + 0.3 * math.sin(2 * math.pi * 480 * t)) * warble if on else 0.0
+        out.append(s)
+    return one_pole(out, 3500)
+
+
+def lift_ding():
+    out = []
+    for i in range(int(1.6 * RATE)):
+        t = i / RATE
+        s = 0.5 * math.sin(2 * math.pi * 660 * t) * math.exp(-t / 0.5) + 0.25 * math.sin(2 * math.pi * 1320 * t) * math.exp(-t / 0.25)
+        out.append(s * min(1.0, t / 0.004))
+    return out
+
+
+def lift_door_jam(seed=11):
+    """A door motor that strains and rattles: a low buzz with a beating second tone and a loose rattle."""
+    rnd = random.Random(seed)
+    out = []
+    for i in range(int(1.2 * RATE)):
+        t = i / RATE
+        buzz = 0.3 * math.sin(2 * math.pi * 55 * t) + 0.2 * math.sin(2 * math.pi * 58.5 * t) + 0.15 * math.sin(2 * math.pi * 110 * t)
+        rattle = 0.35 * rnd.uniform(-1, 1) * (0.5 + 0.5 * math.sin(2 * math.pi * 13 * t)) ** 4
+        out.append(buzz + rattle)
+    return fade_edges(one_pole(out, 2500), 0.08)
+
+
+def make_story():
+    make_voices(STORY_VOICES, "StoryVoices.csv")
+    group("INT_PhoneRing", [variation(encode(phone_ring(), "sfx/INT_PhoneRing.ogg"))], loop=True, volume=0.8, max_distance=12.0)
+    group("INT_LiftDing", [variation(encode(lift_ding(), "sfx/INT_LiftDing.ogg"))], volume=0.8, max_distance=12.0)
+    group("INT_LiftDoorJam", [variation(encode(lift_door_jam(), "sfx/INT_LiftDoorJam.ogg"))], volume=0.7, max_distance=10.0)
+
+
+SETS = {"effects": lambda: make_effects(), "story": make_story, "shell": make_shell_sounds, "voices": lambda: make_voices(), "radio": make_radio, "labyrinth": make_labyrinth}
 
 
 if __name__ == "__main__":
