@@ -13,8 +13,7 @@ public sealed class BlackboardKeyCatalogueTests
     /// so the list cannot hide a type that went missing.</summary>
     private static readonly HashSet<string> s_PendingTypes = new(StringComparer.Ordinal)
     {
-        "RecorderVariable", "RecorderParametersVariable",
-        "RecorderItemVariable", "EvidenceGroupVariable",
+        "EvidenceGroupVariable",
         "HUBItemVariable",
     };
 
