@@ -157,6 +157,7 @@ public class FlowDebugger : BaseDebugger
             m_ScreenHome = screen.Transform.Parent;
             ConnectScreen(screen);
         }
+        m_SetDistanceToCamera ??= m_FlowDebuggerScreen?.GetComponent<SetDistanceToCamera>();
         if (m_SetDistanceToCamera != null)
             m_SetDistanceToCamera.m_MainCamera ??= PlayerView.MainCamera(GameObject.Host);
         if (FlowDebuggerOptions.OpenAtStart)
@@ -270,9 +271,16 @@ public class FlowDebugger : BaseDebugger
         if (m_SaveSlotInActChange)
             SaveSlot(state.Name);
         if (ReferenceEquals(m_GameManager.GetCurrentState(), state))
-            StartRoutine(RaiseAfterAFrame(BlackboardKeys.GM_ActConfigurationCompleted));
+        {
+            StartRoutine(ArriveAtCheckpoint(state, atActStart: false, announce: true));
+        }
         else
+        {
+            // Without its title card nothing places the player or tells the scripts the act is set up: the debugger does.
+            bool withCard = m_LoadTitleCard && state.TitlecardInnerOption != null;
             m_GameManager.SetOMState(state, m_LoadTitleCard);
+            StartRoutine(ArriveAtCheckpoint(state, atActStart: !withCard, announce: !withCard));
+        }
         StartRoutine(ConfigureRecorderAfterAFrame(checkpoint, state.Name));
     }
 
@@ -485,10 +493,25 @@ public class FlowDebugger : BaseDebugger
         m_CheckpointInstance = null;
     }
 
-    private static IEnumerator RaiseAfterAFrame(string key)
+    // Once the state runs: the player goes to the checkpoint's start waypoint (or the act's start, standing in for the
+    // title card), and a frame later the checkpoint's scripts hear that the act is set up.
+    private IEnumerator ArriveAtCheckpoint(OMBaseState state, bool atActStart, bool announce)
     {
+        while (m_GameManager != null && !ReferenceEquals(m_GameManager.GetCurrentState(), state))
+            yield return null;
+        var waypoint = CheckpointInstance?.GetComponent<FlowWaypointDebugger>()?.GetWaypoint();
+        if (waypoint is null && atActStart)
+            waypoint = state.TitlecardInnerOption?.WaypointObject;
+        if (waypoint is not null)
+        {
+            var services = GameFlowServices.Current;
+            if (!services.MovePlayerToWaypoint(waypoint))
+                services.ChangePlayerPosition(waypoint.Transform.Position);
+            services.UpdateVisualImmediate(waypoint);
+        }
         yield return null;
-        BlackboardManager.Instance?.Invoke(key);
+        if (announce)
+            BlackboardManager.Instance?.Invoke(BlackboardKeys.GM_ActConfigurationCompleted);
     }
 
     private IEnumerator ConfigureRecorderAfterAFrame(string? checkpoint, string? stateName)
