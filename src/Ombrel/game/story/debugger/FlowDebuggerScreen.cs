@@ -65,6 +65,7 @@ public class FlowDebuggerScreen : Behaviour
 
     private int m_Selected;
     private int m_Gazed = -1;
+    private int m_ShownFrame = -1;
 
     /// <summary>The selected line's position, top to bottom.</summary>
     public int Selected => m_Selected;
@@ -76,6 +77,7 @@ public class FlowDebuggerScreen : Behaviour
     protected override void OnEnable()
     {
         m_Gazed = -1;
+        m_ShownFrame = Time.FrameCount;
         ShowMessage(string.Empty);
         Select(0);
     }
@@ -84,7 +86,8 @@ public class FlowDebuggerScreen : Behaviour
     protected override void Update()
     {
         var rows = Rows;
-        if (rows.Length == 0)
+        // The swipe that completed the hidden sequence opened the screen; it is not also a choice on it.
+        if (rows.Length == 0 || Time.FrameCount == m_ShownFrame)
             return;
         int gazed = GazedRow(out bool leftSide);
         if (gazed != m_Gazed)
