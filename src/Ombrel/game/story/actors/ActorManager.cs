@@ -47,6 +47,11 @@ public class ActorManager : DataAsset
         actor.ConfigureActor(point, callback);
     }
 
+    /// <summary>Hands the actor the point of a recorded item (<see cref="RecorderItem.GetCustomPathPoint"/>, warping
+    /// instantly when <paramref name="forceWarp"/>); <paramref name="callback"/> is called once when it gets there.</summary>
+    public void ConfigureActor(RecorderItem item, Action? callback, bool forceWarp)
+        => ConfigureActor(item.GetCustomPathPoint(forceWarp), callback);
+
     /// <summary>Stops the actor when there is one and <paramref name="stopActor"/> is true; <paramref name="callback"/> is not used.</summary>
     public void StopActor(Action? callback, bool stopActor)
     {

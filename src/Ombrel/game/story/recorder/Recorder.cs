@@ -42,6 +42,21 @@ public class Recorder : GameEntity
         manager.RemoveListener(BlackboardKeys.REC_SetRecorderState, m_OnSetRecorderState);
     }
 
+    /// <summary>Destroyed step (its scene unloaded): a recorder state still running for this recorder stops
+    /// listening, so a shared state asset does not keep hearing the blackboard for a recorder that is gone.</summary>
+    protected override void OnDestroy()
+    {
+        switch (GetCurrentState())
+        {
+            case RecordingState recording when recording.m_Recorder == this:
+                recording.Release();
+                break;
+            case PlaybackState playback when playback.m_Recorder == this:
+                playback.Release();
+                break;
+        }
+    }
+
     /// <summary>Enters the requested state (exiting the current one, even when it is the same); without a state,
     /// exits the current one and keeps it current. The request is cleared, without a message.</summary>
     private void SetRecorderState(DataAsset? value)

@@ -15,9 +15,9 @@ internal sealed class ActorFixture : IDisposable
 {
     public const float Dt = 0.05f;
 
-    public ActorFixture(NavMeshArea? area = null, Vector3? start = null)
+    public ActorFixture(NavMeshArea? area = null, Vector3? start = null, params BlackboardData[] moreEntries)
     {
-        Board = new BlackboardFixture(BlackboardFixture.Entry<FloatVariable>(BlackboardKeys.EVT_StartGlitchTimer));
+        Board = new BlackboardFixture([BlackboardFixture.Entry<FloatVariable>(BlackboardKeys.EVT_StartGlitchTimer), .. moreEntries]);
         Board.Manager.AddListener(BlackboardKeys.EVT_StartGlitchTimer, v => Glitches.Add(((FloatVariable)v!).m_Value));
         NavMeshWorld.Of(Host).Add(NavMesh.Build(area ?? NavMeshArea.Grid(3, 3, 2f), Matrix4x4.Identity));
 
