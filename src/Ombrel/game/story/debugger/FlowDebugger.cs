@@ -6,9 +6,11 @@ using Engine.Input;
 using Engine.Physics;
 using Ombrel.Blackboard;
 using Ombrel.Blackboard.Save;
+using Ombrel.RecorderSystem;
 using Ombrel.UI;
 using VelkFramework.Blackboard;
 using VelkFramework.Blackboard.Save;
+using VelkFramework.Core.GenericStateMachine;
 
 namespace Ombrel;
 
@@ -65,6 +67,9 @@ public class FlowDebugger : BaseDebugger
     /// <summary>The game manager.</summary>
     public GameManager? m_GameManager;
 
+    /// <summary>The act's recorder; the one in the loaded scenes when not set.</summary>
+    public RecorderSystem.Recorder? m_Recorder;
+
     /// <summary>The screen.</summary>
     public FlowDebuggerScreen? m_FlowDebuggerScreen;
 
@@ -76,6 +81,16 @@ public class FlowDebugger : BaseDebugger
 
     /// <summary>Whether the frame rate is shown at start.</summary>
     public bool m_ShowFPS;
+
+    /// <summary>The game's data source: the recorded groups stored in "REC_RecorderData".</summary>
+    public RecorderData? m_RecorderData;
+
+    /// <summary>The debugger's data source, filled from the stored recording as it is saved.</summary>
+    public RecorderDebuggerData? m_RecorderDebuggerData;
+
+    /// <summary>The recorder states whose data source the debugger switches (only those exactly of the recording,
+    /// playback or custom playback type).</summary>
+    public State?[] m_RecorderStates = [];
 
     /// <summary>The ray caster's mask before the screen was first shown.</summary>
     public LayerMask m_DefaultLayer = LayerMask.AllLayers;
@@ -105,6 +120,12 @@ public class FlowDebugger : BaseDebugger
 
     private bool m_Shown;
     private bool m_Unlocked;
+    private bool m_WaitingForState;
+    private RecorderSource m_PendingSource;
+    private OMBaseState? m_PendingState;
+    private string? m_PendingStateName;
+    private Action<DataAsset?>? m_OnSavedOnExit;
+    private Action<DataAsset?>? m_OnStateEnter;
 
     /// <summary>Whether the screen is shown.</summary>
     public bool IsShown => m_Shown;
@@ -167,9 +188,25 @@ public class FlowDebugger : BaseDebugger
         }
     }
 
-    /// <summary>Gives the game's data source back to the recorder states.</summary>
+    /// <summary>Enabled step: listens to "REC_SavedOnExit", to copy each stored recording into the debugger's data.</summary>
+    protected override void OnEnable()
+    {
+        BlackboardManager.Instance?.AddListener(BlackboardKeys.REC_SavedOnExit, m_OnSavedOnExit ??= RefillDebuggerCopy);
+    }
+
+    /// <summary>Disabled step: stops listening while the blackboard exists.</summary>
+    protected override void OnDisable()
+    {
+        StopWaitingForState();
+        if (m_OnSavedOnExit is not null && !BlackboardManager.IsApplicationQuitting && BlackboardManager.Instance is { } manager)
+            manager.RemoveListener(BlackboardKeys.REC_SavedOnExit, m_OnSavedOnExit);
+    }
+
+    /// <summary>Gives the game's data source back to the recorder states; the checkpoint script's copy goes.</summary>
     protected override void OnDestroy()
     {
+        if (m_RecorderData != null)
+            Install(m_RecorderData);
         DestroyCheckpointCopy();
     }
 
@@ -520,15 +557,177 @@ public class FlowDebugger : BaseDebugger
         ConfigureRecorder(checkpoint, stateName);
     }
 
-    /// <summary>Chooses the recorded data the recorder states play for <paramref name="stateName"/> at
-    /// <paramref name="checkpoint"/> (none for no checkpoint).</summary>
-    protected virtual void ConfigureRecorder(string? checkpoint, string? stateName)
+    /// <summary>Chooses the recorded data the recorder states play for state <paramref name="stateName"/> at
+    /// <paramref name="checkpoint"/> (none for no checkpoint; see <see cref="RecorderSourceChoice"/>). The stored
+    /// recording is read for the chosen state's recorder: unless that state runs already, the choice waits for its
+    /// entry, which comes before it asks its recorder to play.</summary>
+    public void ConfigureRecorder(string? checkpoint, string? stateName)
     {
-        LastRecorderSource = RecorderSourceChoice.Choose(checkpoint, stateName);
+        StopWaitingForState();
+        var source = RecorderSourceChoice.Choose(checkpoint, stateName);
+        if (source == RecorderSource.DebuggerCopy)
+        {
+            ApplySource(source, stateName);
+            return;
+        }
+        // A recorder of another stage (the one being left) would read the wrong groups. Without a game manager no
+        // stage is coming: the recorder there is the one.
+        bool current = m_GameManager == null || (m_GameManager.GetCurrentState() is { } running && running.Name == stateName);
+        if ((!current || FindRecorder() is null) && BlackboardManager.Instance is { } manager)
+        {
+            m_PendingSource = source;
+            m_PendingState = FindState(stateName);
+            m_PendingStateName = stateName;
+            manager.AddListener(BlackboardKeys.GM_OnStateEnter, m_OnStateEnter ??= OnStateEnter);
+            m_WaitingForState = true;
+            return;
+        }
+        ApplySource(source, stateName);
     }
 
-    /// <summary>The recorded data chosen by the last load.</summary>
+    /// <summary>The recorded data the last choice installed, or none before the first.</summary>
     public RecorderSource? LastRecorderSource { get; private set; }
+
+    private void OnStateEnter(DataAsset? value)
+    {
+        // The loading and title-card states come first: the choice is made when the chosen state is entered, its
+        // scenes (and recorder) loaded, just before it asks the recorder to play.
+        bool atState = m_PendingState == null || (m_GameManager != null && ReferenceEquals(m_GameManager.GetCurrentState(), m_PendingState));
+        if (!atState)
+            return;
+        StopWaitingForState();
+        ApplySource(m_PendingSource, m_PendingStateName);
+    }
+
+    private void StopWaitingForState()
+    {
+        if (!m_WaitingForState)
+            return;
+        m_WaitingForState = false;
+        if (m_OnStateEnter is not null && BlackboardManager.Instance is { } manager)
+            manager.RemoveListener(BlackboardKeys.GM_OnStateEnter, m_OnStateEnter);
+    }
+
+    private void ApplySource(RecorderSource source, string? stateName)
+    {
+        if (source == RecorderSource.StoredRecording)
+            UseStoredRecording(stateName);
+        else
+            InstallDebuggerCopy();
+    }
+
+    // Slot 0's stored recording when it holds a group with points, else the debugger's copy.
+    private void UseStoredRecording(string? stateName)
+    {
+        SelectSlotZero(stateName);
+        var recorder = FindRecorder();
+        if (m_RecorderData == null)
+        {
+            InstallDebuggerCopy();
+            return;
+        }
+        if (recorder is null)
+        {
+            // No act recorder to read it for: the game's data stays (or becomes again) what the states play.
+            Install(m_RecorderData);
+            LastRecorderSource = RecorderSource.StoredRecording;
+            return;
+        }
+        m_RecorderData.Load(recorder);
+        if (HasAnyItems(m_RecorderData, recorder))
+        {
+            Install(m_RecorderData);
+            LastRecorderSource = RecorderSource.StoredRecording;
+            return;
+        }
+        InstallDebuggerCopy();
+    }
+
+    // Slot 0 is selected and its save loaded, unless it is the slot in play already (its live recording is then the
+    // newest). Loading resets the slot's keys, the resume point among them: the chosen state is written back.
+    private static void SelectSlotZero(string? stateName)
+    {
+        var controller = BlackboardSaveLoadController.Instance;
+        if (controller is null || (controller.CurrentLoadedSlotIndex == 0 && controller.SlotBoard is not null))
+            return;
+        controller.CurrentSlot(0, true);
+        if (!string.IsNullOrEmpty(stateName) && Utils.TryGetBlackboardValue<StringVariable>(BlackboardKeys.PR_StateName, out var record, out _))
+            record.m_Value = stateName;
+    }
+
+    private void InstallDebuggerCopy()
+    {
+        if (m_RecorderDebuggerData == null)
+        {
+            global::Debug.LogWarning("[Flow Debugger] No debugger recorder data is set; the recorder states keep theirs.");
+            return;
+        }
+        Install(m_RecorderDebuggerData);
+        m_BlockSave = true;
+        LastRecorderSource = RecorderSource.DebuggerCopy;
+    }
+
+    /// <summary>Sets <paramref name="data"/> on every state of <see cref="m_RecorderStates"/> that is exactly a
+    /// recording, playback or custom playback state.</summary>
+    public void Install(RecorderBaseData data)
+    {
+        if (m_RecorderStates is null)
+            return;
+        foreach (var state in m_RecorderStates)
+        {
+            if (state == null)
+                continue;
+            var type = state.GetType();
+            if (type == typeof(RecordingState))
+                ((RecordingState)state).RecorderData = data;
+            else if (type == typeof(PlaybackState) || type == typeof(CustomPlaybackState))
+                ((PlaybackState)state).RecorderData = data;
+        }
+    }
+
+    // "REC_SavedOnExit": the recording just stored goes into the debugger's copy, group by group, unless that copy
+    // is the one being played. The stored text is read with the recorder's own safe reader.
+    private void RefillDebuggerCopy(DataAsset? value)
+    {
+        if (m_BlockSave || m_RecorderDebuggerData == null || FindRecorder() is not { RecorderSlots: { } groups })
+            return;
+        var stored = BlackboardManager.Instance?.GetValue(BlackboardKeys.REC_RecorderData) as RecorderVariable;
+        m_RecorderDebuggerData.ClearSlots();
+        int count = groups.Length();
+        for (int g = 0; g < count; g++)
+        {
+            string? text = stored?.GetInfoData(groups.GetEvent(g)).m_JsonSerializableData;
+            m_RecorderDebuggerData.AddSlot(RecorderData.ParseSlot(text, out _));
+        }
+    }
+
+    private RecorderSystem.Recorder? FindRecorder()
+    {
+        if (m_Recorder != null && !m_Recorder.IsDestroyed)
+            return m_Recorder;
+        return GameObject.Host.Scenes.FindFirstObjectOfType<RecorderSystem.Recorder>();
+    }
+
+    private OMBaseState? FindState(string? name)
+    {
+        for (int i = 0; m_States is not null && i < m_States.Length; i++)
+        {
+            if (m_States[i] != null && string.Equals(m_States[i]!.Name, name, StringComparison.Ordinal))
+                return m_States[i];
+        }
+        return null;
+    }
+
+    private static bool HasAnyItems(RecorderBaseData data, RecorderSystem.Recorder recorder)
+    {
+        int count = recorder.RecorderSlots?.Length() ?? 0;
+        for (int g = 0; g < count; g++)
+        {
+            if (data.HasItens(g))
+                return true;
+        }
+        return false;
+    }
 
     private static int CompareScripts(GameObject? a, GameObject? b)
     {
