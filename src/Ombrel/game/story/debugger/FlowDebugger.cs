@@ -220,6 +220,9 @@ public class FlowDebugger : BaseDebugger
         if (m_Shown && m_FlowDebuggerScreen != null)
         {
             m_FlowDebuggerScreen.m_CloseTimer += Time.UnscaledDeltaTime;
+            // The frame-rate key (F4) may switch the counter while the screen is up.
+            if (m_FlowDebuggerScreen.m_ShowFPSToggle is { } fps && m_HudManager != null && fps.IsOn != m_HudManager.ShowFPS)
+                fps.IsOn = m_HudManager.ShowFPS;
             if (m_FlowDebuggerScreen.m_CloseTimer > kCloseGuard && InputManager.Current is { } input && input.GetDPadActionUp(0))
                 Hide();
         }
@@ -241,7 +244,7 @@ public class FlowDebugger : BaseDebugger
         m_Unlocked = true;
         m_ShouldExecute = false;
         screen.m_CloseTimer = 0f;
-        if (m_ShowFPSToggle() is { } fps && m_HudManager != null)
+        if (screen.m_ShowFPSToggle is { } fps && m_HudManager != null)
             fps.IsOn = m_HudManager.ShowFPS;
         screen.GameObject.SetActive(true);
         if (m_Raycaster != null)
@@ -430,8 +433,6 @@ public class FlowDebugger : BaseDebugger
         if (screen.m_LoadCheckpointButton is { } load)
             load.OnClick = LoadCheckpoint;
     }
-
-    private DebuggerToggle? m_ShowFPSToggle() => m_FlowDebuggerScreen?.m_ShowFPSToggle;
 
     private void ShowFrameRate(bool on)
     {
