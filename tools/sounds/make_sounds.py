@@ -246,6 +246,10 @@ VOICES = [
         "en": ["Be quiet. Something is listening."],
         "fr": ["Silence. Quelque chose écoute."],
     }),
+    ("VO_Act2Whisper", True, {
+        "en": ["She walks where I walked.", "She knows the way I came."],
+        "fr": ["Elle marche là où j'ai marché.", "Elle connaît le chemin que j'ai pris."],
+    }),
 ]
 ESPEAK_VOICES = {"en": "en-gb", "fr": "fr-fr"}
 

@@ -80,6 +80,18 @@ public static class BlackboardKeys
     /// <summary>The group was saved on leaving.</summary>
     public const string REC_SavedOnExit = "REC_SavedOnExit";
 
+    /// <summary>The first half of the recorded route is complete (closes the recorder's first group while recording).</summary>
+    public const string EVT_RouteFirstHalf = "EVT_RouteFirstHalf";
+
+    /// <summary>The second half of the recorded route is complete.</summary>
+    public const string EVT_RouteSecondHalf = "EVT_RouteSecondHalf";
+
+    /// <summary>The player asked to leave the first room (desktop key L): act 1 ends at the door.</summary>
+    public const string EVT_LeaveRoom = "EVT_LeaveRoom";
+
+    /// <summary>The recorder checkpoint (a group name) the saved act resumes at; empty resumes at the start.</summary>
+    public const string PR_Checkpoint = "PR_Checkpoint";
+
     // Evidence, karma and analytics.
 
     /// <summary>Evidence found in the current slot's play.</summary>

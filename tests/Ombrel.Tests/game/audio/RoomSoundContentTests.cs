@@ -74,7 +74,8 @@ public sealed class RoomSoundContentTests
                 timed++;
             }
         }
-        Assert.Equal(2, timed);
+        // The room's first note and act 2's whisper, each in both languages.
+        Assert.Equal(4, timed);
     }
 
     [Fact]
