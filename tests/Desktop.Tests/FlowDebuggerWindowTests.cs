@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 
 /// <summary>The flow debugger in the window, driven by keys as a tester types them: the arrow keys' hidden sequence
 /// opens its screen over act 1; its "save" makes the menu's first tape a played one, its "delete" a blank one again,
-/// across restarts.</summary>
+/// across restarts; its "load" takes the game to a checkpoint of act 2.</summary>
 public sealed class FlowDebuggerWindowTests : IDisposable
 {
     private const string Step = "0.0166667";
@@ -151,4 +151,17 @@ public sealed class FlowDebuggerWindowTests : IDisposable
         var deleted = Shelf(data, "deleted");
         Assert.True(TapesChanged(deleted, blank) < 0.0005f, $"the deleted tape differs from a blank one on {TapesChanged(deleted, blank):P2} of the shelf");
     }
+
+    [Fact]
+    public void The_keys_load_a_checkpoint_of_act_2_from_act_1()
+    {
+        string data = Path.Combine(m_Folder, "act2");
+        // Right: act 2; down, right: its first checkpoint; down seven times to "Load", Enter.
+        var keys = Keys(out int end, "Right", "Down", "Right", "Down", "Down", "Down", "Down", "Down", "Down", "Down", "Enter");
+        var result = Run("Act1", data, end + 200, keys);
+        Assert.Contains("Stage Act1 -> Act2", result.StandardOutput, StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(data, "engine.log"));
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+    }
 }
+

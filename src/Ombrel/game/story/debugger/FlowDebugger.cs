@@ -88,6 +88,10 @@ public class FlowDebugger : BaseDebugger
     /// <summary>The debugger's data source, filled from the stored recording as it is saved.</summary>
     public RecorderDebuggerData? m_RecorderDebuggerData;
 
+    /// <summary>Groups the debugger's copy starts with (one entry per group, in group order), so an act can be played
+    /// back before anything was recorded in this run; optional.</summary>
+    public RecorderVariable? m_DebuggerRecording;
+
     /// <summary>The recorder states whose data source the debugger switches (only those exactly of the recording,
     /// playback or custom playback type).</summary>
     public State?[] m_RecorderStates = [];
@@ -169,6 +173,7 @@ public class FlowDebugger : BaseDebugger
     {
         base.Start();
         m_FlowDebuggerScreen ??= GetComponentInChildren<FlowDebuggerScreen>(includeInactive: true);
+        SeedDebuggerCopy();
         if (m_Raycaster != null)
             m_DefaultLayer = m_Raycaster.EventMask;
         if (m_HudManager != null)
@@ -700,6 +705,15 @@ public class FlowDebugger : BaseDebugger
             string? text = stored?.GetInfoData(groups.GetEvent(g)).m_JsonSerializableData;
             m_RecorderDebuggerData.AddSlot(RecorderData.ParseSlot(text, out _));
         }
+    }
+
+    // The copy's first groups, read with the recorder's safe reader; a copy already filled (by a recording) stays.
+    private void SeedDebuggerCopy()
+    {
+        if (m_RecorderDebuggerData == null || m_DebuggerRecording?.m_Data is not { } groups || m_RecorderDebuggerData.m_Slots is { Count: > 0 })
+            return;
+        foreach (var group in groups)
+            m_RecorderDebuggerData.AddSlot(RecorderData.ParseSlot(group.m_JsonSerializableData, out _));
     }
 
     private RecorderSystem.Recorder? FindRecorder()

@@ -5,6 +5,7 @@ using Engine.Headset;
 using Engine.Physics;
 using Engine.Rendering;
 using Ombrel.Blackboard;
+using Ombrel.RecorderSystem;
 using Ombrel.Tests.Content;
 using VelkFramework.Blackboard;
 using VelkFramework.Blackboard.Save;
@@ -242,6 +243,7 @@ public sealed class FlowDebuggerContentTests : IDisposable
     {
         OpenWithTheSequence();
         Right();
+        Right();
         Assert.Equal("Labyrinth", Screen.m_GameStatesDebugger!.CurrentItem);
         SelectRow(8);
         Click();
@@ -252,6 +254,42 @@ public sealed class FlowDebuggerContentTests : IDisposable
         var request = (GameStateVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.GM_SetNextGameState)!;
         Assert.Equal("Labyrinth", request.m_State?.Name);
         Assert.Equal("Labyrinth", ((StringVariable)BlackboardManager.Instance.GetValue(BlackboardKeys.PR_StateName)!).m_Value);
+        Assert.Equal(0, ErrorCount);
+    }
+
+    public static TheoryData<int, string, RecorderSource, string, string> ActTwoCheckpoints => new()
+    {
+        // position in the checkpoint list, its name, the data played, its asset, the first point played
+        { 0, "None", RecorderSource.DebuggerCopy, "Recorder/DebuggerRouteData", "Table" },
+        { 1, "Act2 Default Second Half", RecorderSource.StoredRecording, "Recorder/RouteData", "ReadingCorner" },
+        { 2, "Act2 Second Half", RecorderSource.DebuggerCopy, "Recorder/DebuggerRouteData", "ReadingCorner" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ActTwoCheckpoints))]
+    public void A_checkpoint_of_act_2_starts_its_playback_there_with_the_data_the_debugger_chose(int position, string checkpoint, RecorderSource source, string data, string firstPoint)
+    {
+        OpenWithTheSequence();
+        Right();
+        Assert.Equal("Act2", Screen.m_GameStatesDebugger!.CurrentItem);
+        SelectRow(1);
+        for (int i = 0; i < position; i++)
+            Right();
+        Assert.Equal(checkpoint, Screen.m_CheckpointsDebugger!.CurrentItem);
+        SelectRow(8);
+        Click();
+
+        var current = (RecorderItemVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.REC_CurrentItemData)!;
+        for (float t = 0; t < 20f && string.IsNullOrEmpty(current.m_WaypointName); t += 0.25f)
+            Run(0.25f);
+        Assert.Equal("Act2", Manager.GetCurrentState()?.Name);
+        var recorder = m_Host.Scenes.FindFirstObjectOfType<RecorderSystem.Recorder>()!;
+        var playback = Assert.IsType<PlaybackState>(recorder.GetCurrentState());
+        Assert.Equal(source, Debugger.LastRecorderSource);
+        Assert.Same(Resources.Load<RecorderBaseData>(data), playback.m_RecorderData);
+        Assert.Equal(firstPoint, current.m_WaypointName);
+        // The act began where its title card would have put the player.
+        Assert.NotNull(PlayerManager.Instance!.CurrentWaypoint);
         Assert.Equal(0, ErrorCount);
     }
 }
