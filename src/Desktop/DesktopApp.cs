@@ -128,6 +128,7 @@ internal sealed class DesktopApp
             Resources = content,
         });
         Ombrel.GameStartOptions.StateName = m_Options.StateName;
+        Ombrel.FlowDebuggerOptions.OpenAtStart = m_Options.FlowDebugger;
         Engine.Analytics.AnalyticsService.Use(host, Engine.Analytics.AnalyticsFileSink.InDataFolder(host, AnalyticsFileName));
         var audio = DesktopAudio.Open(host, wav);
 

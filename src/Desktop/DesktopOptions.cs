@@ -25,6 +25,7 @@ public sealed class DesktopOptions
         "  --scene NAME           Start in this scene of the build instead of the first one.\n" +
         "  --state NAME           Start the game at this game state (GameState/NAME), from the Persistent scene\n" +
         "                         unless --scene names another.\n" +
+        "  --flow-debugger        Open the flow debugger's screen at start (states, checkpoints, time scale, slot).\n" +
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
@@ -63,6 +64,9 @@ public sealed class DesktopOptions
 
     /// <summary>Whether to start in full screen.</summary>
     public bool Fullscreen { get; private set; }
+
+    /// <summary>Whether the flow debugger's screen opens at start (--flow-debugger).</summary>
+    public bool FlowDebugger { get; private set; }
 
     /// <summary>The data folder given on the command line, or null for the user's default.</summary>
     public string? DataDirectory { get; private set; }
@@ -131,6 +135,11 @@ public sealed class DesktopOptions
                     if (!NoValue(flag, inlineValue, out error))
                         return false;
                     options.Fullscreen = true;
+                    break;
+                case "--flow-debugger":
+                    if (!NoValue(flag, inlineValue, out error))
+                        return false;
+                    options.FlowDebugger = true;
                     break;
                 case "--width":
                 case "--height":

@@ -88,8 +88,15 @@ def figure():
                 "m_NavmeshAgentController": {"object": "Eve", "component": "Ombrel.NavmeshAgentController"},
                 "m_ActorGlitchManager": {"object": "Eve", "component": "Ombrel.ActorGlitchManager"},
                 "m_BodyMesh": {"object": "Eve/Pelvis/Spine/Torso", "component": "Engine.Rendering.MeshRenderer"}}},
+            # For testers: up, up, up, left, right swaps the figure for a plain capsule, and back.
+            {"type": "Ombrel.ActorDebugger", "fields": {
+                "m_ActionSequence": ["GetDPadActionUp", "GetDPadActionUp", "GetDPadActionUp", "GetDPadActionLeft", "GetDPadActionRight"],
+                "m_EveMeshRender": {"object": "Eve/Pelvis"},
+                "m_CapsuleMesh": {"object": "Eve/Debug Capsule"}}},
         ],
-        "children": [body],
+        "children": [body, {
+            "name": "Debug Capsule", "transform": {"position": [0, 0.85, 0], "scale": [0.5, 0.85, 0.5]},
+            "components": [{"type": "MeshRenderer", "enabled": False, "fields": {"m_Mesh": "Capsule", "m_Color": [0.3, 0.85, 0.4, 1]}}]}],
     }
     return {"objects": [eve]}
 
