@@ -102,7 +102,12 @@ internal sealed class HubFixture : IDisposable
         var camera = cameraObject.AddComponent<Camera>();
         camera.m_TargetTexture = new RenderTexture(64, 48);
         if (watcher)
+        {
+            // Set before it wakes, as content sets it.
+            cameraObject.SetActive(false);
             cameraObject.AddComponent<IsPlayerVisibleByCamera>().m_EveReference = "Eve";
+            cameraObject.SetActive(true);
+        }
         var power = root.AddComponent<Animator>();
         power.m_Definition = PowerDefinition();
         var powerController = root.AddComponent<AnimatorController>();
