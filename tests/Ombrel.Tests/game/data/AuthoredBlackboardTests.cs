@@ -16,7 +16,6 @@ public sealed class AuthoredBlackboardTests : IDisposable
     /// without a value until the record exists; then the type must leave this list and the key get its value.</summary>
     private static readonly string[] s_RecordTypesNotWrittenYet =
     [
-        "HUBItemVariable",
     ];
 
     private readonly EngineHost m_Host;

@@ -13,7 +13,6 @@ public sealed class BlackboardKeyCatalogueTests
     /// so the list cannot hide a type that went missing.</summary>
     private static readonly HashSet<string> s_PendingTypes = new(StringComparer.Ordinal)
     {
-        "HUBItemVariable",
     };
 
     public static TheoryData<string> Keys()
