@@ -34,6 +34,7 @@ public sealed class Material : DataAsset
     private Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
     private Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
     private Dictionary<string, Texture?> m_Textures = new(StringComparer.Ordinal);
+    private Dictionary<string, System.Numerics.Vector2> m_TextureOffsets = new(StringComparer.Ordinal);
 
     /// <summary>Sets a colour property; the main and emission colours go to their fields.</summary>
     public void SetColor(string name, Color value)
@@ -88,6 +89,20 @@ public sealed class Material : DataAsset
         return m_Textures.GetValueOrDefault(name);
     }
 
+    /// <summary>Sets the offset a texture property is read with (in texture coordinates).</summary>
+    public void SetTextureOffset(string name, System.Numerics.Vector2 offset)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        m_TextureOffsets[name] = offset;
+    }
+
+    /// <summary>The offset of a texture property; zero for one never set.</summary>
+    public System.Numerics.Vector2 GetTextureOffset(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return m_TextureOffsets.GetValueOrDefault(name);
+    }
+
     /// <summary>A copy with its own named properties.</summary>
     public override DataAsset Clone()
     {
@@ -95,6 +110,7 @@ public sealed class Material : DataAsset
         copy.m_Colors = new Dictionary<string, Color>(m_Colors, StringComparer.Ordinal);
         copy.m_Floats = new Dictionary<string, float>(m_Floats, StringComparer.Ordinal);
         copy.m_Textures = new Dictionary<string, Texture?>(m_Textures, StringComparer.Ordinal);
+        copy.m_TextureOffsets = new Dictionary<string, System.Numerics.Vector2>(m_TextureOffsets, StringComparer.Ordinal);
         return copy;
     }
 

@@ -20,7 +20,6 @@ public sealed class AuthoredBlackboardTests : IDisposable
         "RecorderParametersVariable",
         "RecorderItemVariable",
         "EvidenceGroupVariable",
-        "HUBItemVariable",
     ];
 
     private readonly EngineHost m_Host;

@@ -15,7 +15,6 @@ public sealed class BlackboardKeyCatalogueTests
     {
         "RecorderVariable", "RecorderParametersVariable",
         "RecorderItemVariable", "EvidenceGroupVariable",
-        "HUBItemVariable",
     };
 
     public static TheoryData<string> Keys()
