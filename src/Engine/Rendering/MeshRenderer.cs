@@ -68,6 +68,15 @@ public sealed class MeshRenderer : Behaviour
         (m_PropertyBlock ??= new MaterialPropertyBlock()).CopyFrom(block);
     }
 
+    /// <summary>This renderer's own value of a colour property, when its property block sets one.</summary>
+    public bool TryGetPropertyColor(int id, out Color value)
+    {
+        if (m_PropertyBlock is not null)
+            return m_PropertyBlock.TryGetColor(id, out value);
+        value = default;
+        return false;
+    }
+
     /// <summary>Whether this renderer has property values of its own.</summary>
     public bool HasPropertyBlock => m_PropertyBlock is not null && !m_PropertyBlock.IsEmpty;
 

@@ -5,7 +5,8 @@ namespace Ombrel;
 
 /// <summary>
 /// Blinking LEDs on a surveillance camera: each LED switches between two colours with a common period and a phase
-/// of its own, written into the LED renderer's property block so the shared material is never copied. A second
+/// of its own, written into the LED renderer's property block as its colour and its glow, so the shared
+/// material is never copied. A second
 /// batch of LEDs can be lit later (<see cref="AddSecondBatch"/>).
 /// </summary>
 public class CamLedsController : Behaviour
@@ -45,6 +46,9 @@ public class CamLedsController : Behaviour
     /// <summary>Identifier of "_Color".</summary>
     [NonSerialized] public int m_ColorID;
 
+    /// <summary>Identifier of "_EmissionColor".</summary>
+    [NonSerialized] public int m_EmissionID;
+
     [NonSerialized] private Random? m_Random;
 
     /// <summary>Creation step: the property block, the colour identifier and the first batch.</summary>
@@ -52,6 +56,7 @@ public class CamLedsController : Behaviour
     {
         m_MaterialPropertyBlock = new MaterialPropertyBlock();
         m_ColorID = ShaderGlobals.PropertyToID("_Color");
+        m_EmissionID = ShaderGlobals.PropertyToID(Material.EmissionColorProperty);
         m_CamLeds = new List<CamLed>((m_FirstBatch?.Length ?? 0) + (m_SecondBatch?.Length ?? 0));
         AddBatch(m_FirstBatch);
     }
@@ -77,6 +82,8 @@ public class CamLedsController : Behaviour
             var color = phase > half ? m_Color1 : m_Color2;
             led.m_Renderer!.GetPropertyBlock(block);
             block.SetColor(m_ColorID, color);
+            // An LED lights itself: the same colour is its glow, so it shows in a dark corner.
+            block.SetColor(m_EmissionID, color);
             led.m_Renderer.SetPropertyBlock(block);
         }
     }
