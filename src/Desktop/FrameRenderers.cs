@@ -53,6 +53,9 @@ internal sealed class FrameRenderers
 
         /// <summary>The camera picture its material shows, or null.</summary>
         public RenderTexture? Feed;
+
+        /// <summary>Whether it is a hub monitor's lit screen, drawn with the screen shader.</summary>
+        public bool Screen;
     }
 
     private readonly Dictionary<Material, int> m_Batches = new(ReferenceEqualityComparer.Instance);
@@ -95,6 +98,7 @@ internal sealed class FrameRenderers
             var material = renderer.m_Material;
             e.Feed = null;
             e.Batch = 0;
+            e.Screen = false;
             if (material is not null)
             {
                 if (!m_Batches.TryGetValue(material, out e.Batch))
@@ -104,6 +108,12 @@ internal sealed class FrameRenderers
                 }
                 if (material.m_Texture.Length == 0)
                     e.Feed = material.GetTexture(Material.MainTextureProperty) as RenderTexture;
+                // A monitor screen shows its picture through the screen shader; a camera's picture counts as a feed.
+                if (MonitorScreenDrawer.IsScreen(material))
+                {
+                    e.Screen = true;
+                    e.Feed = MonitorScreenDrawer.Picture(material) as RenderTexture;
+                }
             }
         }
     }

@@ -133,6 +133,15 @@ internal sealed unsafe class LitMeshDrawer
         Draws++;
     }
 
+    /// <summary>Forgets which shader, texture and mesh are bound, after another drawer (the monitor screens) used
+    /// the GL state inside this view.</summary>
+    public void Invalidate()
+    {
+        m_Current = null;
+        m_Texture = 0;
+        m_VertexArray = 0;
+    }
+
     /// <summary>Ends the view: unbinds what it bound, so raylib's own drawing finds its state.</summary>
     public void End()
     {

@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly DrawList m_FeedList = new();
     private readonly FeedSchedule m_Schedule = new();
     private readonly OcclusionCulling m_Occlusion = new();
+    private readonly MonitorScreenDrawer m_Screens = new();
     private Texture2D m_FogTexture;
     private Texture2D m_DecalTexture;
     private Vector3 m_Ambient;
@@ -234,6 +235,12 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             ref readonly var e = ref m_Frame[list[k]];
             var renderer = e.Renderer;
             var material = renderer.m_Material;
+            // Hub monitor screens: their own shader (see MonitorScreenDrawer).
+            if (e.Screen)
+            {
+                DrawScreen(e, material!);
+                continue;
+            }
             var texture = m_Textures.White;
             var emission = Vector3.Zero;
             var texScale = Vector2.One;
@@ -261,6 +268,30 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             m_Drawer.Draw(e.Shader, m_Meshes.Get(renderer.m_Mesh), e.Matrix, texture, ToRaylib(renderer.BaseColor), emission, texScale, e.LightMask);
             DrawnMeshes++;
         }
+    }
+
+    // A monitor's lit screen with its picture and effects; the lit drawer forgets its GL state afterwards.
+    private void DrawScreen(in FrameRenderers.Entry e, Engine.Rendering.Material material)
+    {
+        var picture = MonitorScreenDrawer.Picture(material);
+        var texture = m_Textures.White;
+        bool has = false;
+        float flip = 1f;
+        if (e.Feed is { } feed)
+        {
+            has = !ReferenceEquals(feed, m_Targets.Drawing) && m_Targets.TryGet(feed, out texture);
+            flip = -1f;
+        }
+        else if (picture is not null && picture.m_File.Length > 0)
+        {
+            texture = m_Textures.Get(picture.m_File);
+            has = true;
+        }
+        if (!has)
+            texture = m_Textures.White;
+        m_Screens.Draw(m_Meshes.Get(e.Renderer.m_Mesh), e.Matrix, texture, has, flip, material, Time.TimeSinceStart);
+        m_Drawer.Invalidate();
+        DrawnMeshes++;
     }
 
     private void DrawTexts(RenderWorld world)
@@ -359,5 +390,6 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Filter.Dispose();
         m_Depth.Dispose();
         m_Targets.Dispose();
+        m_Screens.Dispose();
     }
 }

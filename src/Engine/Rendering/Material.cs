@@ -89,6 +89,13 @@ public sealed class Material : DataAsset
         return m_Textures.GetValueOrDefault(name);
     }
 
+    /// <summary>Whether a texture property has been set (to a texture or to none).</summary>
+    public bool HasTexture(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return m_Textures.ContainsKey(name);
+    }
+
     /// <summary>Sets the offset a texture property is read with (in texture coordinates).</summary>
     public void SetTextureOffset(string name, System.Numerics.Vector2 offset)
     {

@@ -82,6 +82,8 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_KeyClicked, null),
         new(BlackboardKeys.EVT_TheCupFalls, null),
         new(BlackboardKeys.EVT_UIHighlighted, null),
+        new(BlackboardKeys.EVT_HubNextTape, null),
+        new(BlackboardKeys.EVT_HubMonitorBreak, null),
         new(BlackboardKeys.EVT_UpdateTapes, null),
         new(BlackboardKeys.AUD_AudioKeys, "AudioVariable"),
         new(BlackboardKeys.AUD_MutePlayingAudio, null),

@@ -224,6 +224,12 @@ public static class BlackboardKeys
     /// <summary>A menu entry was highlighted (plays its sound).</summary>
     public const string EVT_UIHighlighted = "EVT_UIHighlighted";
 
+    /// <summary>The player took the next act's tape in the hub.</summary>
+    public const string EVT_HubNextTape = "EVT_HubNextTape";
+
+    /// <summary>A hub monitor breaks.</summary>
+    public const string EVT_HubMonitorBreak = "EVT_HubMonitorBreak";
+
     /// <summary>Refresh the tape titles from &quot;GM_SlotsInfo&quot;.</summary>
     public const string EVT_UpdateTapes = "EVT_UpdateTapes";
 

@@ -27,6 +27,10 @@ public class Monitor : Behaviour, IMonitorEffectSoundSource
     /// <summary>The screen's effect controller.</summary>
     public MonitorEffectController m_MonitorEffectController = new();
 
+    /// <summary>How often the live picture is redrawn while the monitor is seen but not looked at: every this many
+    /// frames (the monitor looked at redraws every frame). 0 leaves the camera's own setting.</summary>
+    public int m_RefreshInterval;
+
     [NonSerialized] private MonitorState? m_CurrentState;
     [NonSerialized] private MonitorState? m_PreviousState;
     [NonSerialized] private object?[] m_StateParams = Array.Empty<object?>();
@@ -76,6 +80,8 @@ public class Monitor : Behaviour, IMonitorEffectSoundSource
     protected override void Awake()
     {
         m_CurrentState = null;
+        if (m_RefreshInterval > 0 && m_MonitorEffectController.m_RenderTextureCamera is { } camera)
+            camera.m_RefreshInterval = m_RefreshInterval;
         m_MonitorEffectController.Initialize(this);
         if (m_InitialState is not null)
             ChangeState(m_InitialState, Array.Empty<object?>());

@@ -90,6 +90,7 @@ public class IsPlayerVisibleByCamera : Behaviour
     private void FindActor()
     {
         var found = string.IsNullOrEmpty(m_EveReference) ? null : GameVariables.Instance?.GetValue(m_EveReference);
-        m_Eve = found?.GetComponent<Actor>();
+        // The registered object may be the place a character template was put (the actor is then its child).
+        m_Eve = found?.GetComponent<Actor>() ?? found?.GetComponentInChildren<Actor>();
     }
 }
