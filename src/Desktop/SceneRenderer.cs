@@ -259,6 +259,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 emission = new Vector3(material.m_EmissionColor.r, material.m_EmissionColor.g, material.m_EmissionColor.b);
                 texScale = new Vector2(material.m_TextureScaleU, material.m_TextureScaleV * flip);
             }
+            // A renderer's own emission (a property block: blinking LEDs) replaces its material's.
+            if (renderer.HasPropertyBlock && renderer.TryGetPropertyColor(MaterialPropertyBlock.EmissionColorId, out var glow))
+                emission = new Vector3(glow.r, glow.g, glow.b);
             // A glitching object drops out now and then and takes a colour fringe (its jump is in its matrix).
             if (GlitchDraw.Hidden(material, Time.TimeSinceStart, ref emission))
                 continue;

@@ -6,7 +6,7 @@ Ogg Vorbis files with oggenc, so the output can be rebuilt at any time and the s
 
     apt-get install -y espeak-ng vorbis-tools     # espeak-ng for voices, oggenc for encoding
     python3 tools/sounds/make_sounds.py            # from the repository root: every sound
-    python3 tools/sounds/make_sounds.py radio labyrinth   # only some sets (effects, shell, voices, radio, labyrinth, story)
+    python3 tools/sounds/make_sounds.py radio labyrinth   # only some sets (effects, shell, voices, radio, labyrinth, story, monitors)
 
 Writes:
   content/audio/sfx/*.ogg, content/audio/amb/*.ogg     effects and ambient loops (mono, 22.05 kHz)
@@ -540,7 +540,83 @@ def make_story():
     group("INT_LiftDoorJam", [variation(encode(lift_door_jam(), "sfx/INT_LiftDoorJam.ogg"))], volume=0.7, max_distance=10.0)
 
 
-SETS = {"effects": lambda: make_effects(), "story": make_story, "shell": make_shell_sounds, "voices": lambda: make_voices(), "radio": make_radio, "labyrinth": make_labyrinth}
+def tv_switch(seconds, rising, seed):
+    """A tube set switching: a relay thump, then the line whine sliding up (on) or down (off) into the hiss."""
+    n, rnd, out, phase = int(seconds * RATE), random.Random(seed), [], 0.0
+    for i in range(n):
+        t = i / RATE
+        u = t / seconds
+        f = 900 + (5200 * u if rising else 5200 * (1 - u))
+        phase += 2 * math.pi * f / RATE
+        s = 0.9 * math.sin(2 * math.pi * 70 * t) * math.exp(-t / 0.05)
+        s += 0.6 * rnd.uniform(-1, 1) * math.exp(-t / 0.01)
+        s += 0.12 * math.sin(phase) * (u if rising else 1 - u)
+        s += 0.18 * rnd.uniform(-1, 1) * (u if rising else (1 - u) ** 2)
+        out.append(s)
+    return fade_edges(one_pole(out, 7000), 0.003)
+
+
+def crackle(seconds, density, seed):
+    """Interference: bursts of clicks and buzzing noise."""
+    n, rnd, out = int(seconds * RATE), random.Random(seed), []
+    level = 0.0
+    for i in range(n):
+        if rnd.random() < density / RATE:
+            level = rnd.uniform(0.4, 1.0)
+        level *= 0.9993
+        t = i / RATE
+        buzz = 0.5 * (1 if math.sin(2 * math.pi * 120 * t) > 0 else -1)
+        out.append(level * (rnd.uniform(-1, 1) * 0.7 + buzz * 0.3))
+    return fade_edges(one_pole(out, 6000), 0.005)
+
+
+def stutter(seconds, seed):
+    """A digital glitch: short repeated slices of tone and noise; a loop."""
+    n, rnd, out = int(seconds * RATE), random.Random(seed), []
+    slice_len = int(0.035 * RATE)
+    pattern = [rnd.choice((0, 1, 2)) for _ in range(n // slice_len + 1)]
+    for i in range(n):
+        k = pattern[i // slice_len]
+        t = (i % slice_len) / RATE
+        if k == 0:
+            s = 0.6 * math.sin(2 * math.pi * 1400 * t)
+        elif k == 1:
+            s = rnd.uniform(-1, 1) * 0.6
+        else:
+            s = 0.5 * (1 if math.sin(2 * math.pi * 300 * t) > 0 else -1)
+        out.append(s)
+    return one_pole(out, 5000)
+
+
+def shatter(seconds=1.2):
+    """A screen cracking: a sharp hit, then bright ringing bits falling away."""
+    n, rnd, out = int(seconds * RATE), random.Random(41), []
+    rings = [(rnd.uniform(2500, 7000), rnd.uniform(0.02, 0.5), rnd.uniform(0.02, 0.12)) for _ in range(24)]
+    for i in range(n):
+        t = i / RATE
+        s = rnd.uniform(-1, 1) * math.exp(-t / 0.04)
+        for f, start, decay in rings:
+            if t > start:
+                s += 0.15 * math.sin(2 * math.pi * f * (t - start)) * math.exp(-(t - start) / decay)
+        out.append(s)
+    return fade_edges(out, 0.002)
+
+
+def make_monitors():
+    """The hub's monitors: switching on and off, the hum of a live picture, static, interference, glitches and a
+    breaking screen."""
+    group("TV_TurnOn", [variation(encode(tv_switch(1.1, True, 51), "sfx/TV_TurnOn.ogg"))], volume=0.7, max_distance=8.0)
+    group("TV_TurnOff", [variation(encode(tv_switch(0.9, False, 52), "sfx/TV_TurnOff.ogg"))], volume=0.7, max_distance=8.0)
+    hum = loop_drone(2.0, [(2 * 50, 0.25, 0.0), (2 * 100, 0.15, 0.3), (2 * 150, 0.06, 0.6), (2 * 7800, 0.015, 0.0)], 0.05, 3000, 53)
+    group("TV_Hum", [variation(encode(hum, "sfx/TV_Hum.ogg"))], loop=True, volume=0.35, min_distance=0.5, max_distance=5.0)
+    group("TV_Static", [variation(encode(loop_drone(2.0, [], 1.0, 9000, 54), "sfx/TV_Static.ogg"))], loop=True, volume=0.4, min_distance=0.5, max_distance=6.0)
+    group("TV_Interference", [variation(encode(crackle(0.8, 30, 55), "sfx/TV_Interference.ogg"))], volume=0.6, max_distance=8.0)
+    group("TV_Glitch", [variation(encode(stutter(1.4, 56), "sfx/TV_Glitch.ogg"))], loop=True, volume=0.45, max_distance=8.0)
+    group("TV_Break", [variation(encode(shatter(), "sfx/TV_Break.ogg"))], volume=0.9, max_distance=10.0)
+
+
+SETS = {"effects": lambda: make_effects(), "shell": make_shell_sounds, "voices": lambda: make_voices(), "radio": make_radio,
+        "labyrinth": make_labyrinth, "monitors": make_monitors, "story": make_story}
 
 
 if __name__ == "__main__":

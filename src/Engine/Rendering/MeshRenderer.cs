@@ -37,8 +37,50 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the surface writes motion vectors (for effects that need them).</summary>
     public bool m_MotionVectors = true;
 
-    /// <summary>The colour the surface is drawn with: the material's, else the inline one.</summary>
-    public Color BaseColor => m_Material is not null ? m_Material.m_Color : m_Color;
+    /// <summary>The colour the surface is drawn with: the property block's main colour when set, else the
+    /// material's, else the inline one.</summary>
+    public Color BaseColor
+    {
+        get
+        {
+            if (m_PropertyBlock is not null && m_PropertyBlock.TryGetColor(MaterialPropertyBlock.MainColorId, out var own))
+                return own;
+            return m_Material is not null ? m_Material.m_Color : m_Color;
+        }
+    }
+
+    /// <summary>Copies this renderer's property values into <paramref name="destination"/> (nothing set: it is emptied).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        destination.CopyFrom(m_PropertyBlock);
+    }
+
+    /// <summary>Gives this renderer its own property values, copied from <paramref name="block"/>; null or an empty
+    /// block removes them. The material is left untouched.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty)
+        {
+            m_PropertyBlock?.Clear();
+            return;
+        }
+        (m_PropertyBlock ??= new MaterialPropertyBlock()).CopyFrom(block);
+    }
+
+    /// <summary>This renderer's own value of a colour property, when its property block sets one.</summary>
+    public bool TryGetPropertyColor(int id, out Color value)
+    {
+        if (m_PropertyBlock is not null)
+            return m_PropertyBlock.TryGetColor(id, out value);
+        value = default;
+        return false;
+    }
+
+    /// <summary>Whether this renderer has property values of its own.</summary>
+    public bool HasPropertyBlock => m_PropertyBlock is not null && !m_PropertyBlock.IsEmpty;
+
+    private MaterialPropertyBlock? m_PropertyBlock;
 
     /// <summary>The material as authored, possibly shared with other renderers.</summary>
     public Material? SharedMaterial
