@@ -92,4 +92,17 @@ public sealed class StoryRunTests
         Assert.Equal(["Act2Door"], menu.Events);
         Assert.Empty(menu.Problems);
     }
+
+    [Fact]
+    public void Leaving_act_one_at_once_records_the_walk_to_the_door_and_act_two_replays_just_that()
+    {
+        using var run = new StoryRun("Act1", DataFolder.CreateTemporary());
+        run.Leave();
+        Assert.Equal(["ByTheDoor"], run.StoredPoints(BlackboardKeys.EVT_RouteFirstHalf));
+        Assert.Empty(run.StoredPoints(BlackboardKeys.EVT_RouteSecondHalf));
+        run.WatchActTwo();
+        Assert.True(run.Ended);
+        Assert.Empty(run.Events);
+        Assert.Empty(run.Problems);
+    }
 }
