@@ -180,8 +180,14 @@ def static(rng):
     return finish(img, rng, noise=0.05, tint=(0.9, 0.95, 0.92))
 
 
+def mirrored(rows):
+    """The rows reversed left to right: the hub's screens show a picture with its U running right to left (they face
+    the room from the screen mesh's back), so a picture stored mirrored reads the right way on them."""
+    return [b"".join(row[i:i + 3] for i in range(len(row) - 3, -1, -3)) for row in rows]
+
+
 def save(name, rows):
-    write_png(os.path.join(PICTURES, name + ".png"), W, H, rows)
+    write_png(os.path.join(PICTURES, name + ".png"), W, H, mirrored(rows))
     with open(os.path.join(TEXTURES, name + ".json"), "w") as f:
         f.write('{ "type": "Engine.Rendering.Texture", "fields": { "m_File": "hub/%s.png" } }\n' % name)
     return name
