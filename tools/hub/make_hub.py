@@ -168,7 +168,7 @@ def monitor(n, x, y):
         {"type": "Ombrel.AnimatorController", "fields": {"m_Animator": {"object": path, "component": "Engine.Animation.Animator"}}},
         {"type": "Ombrel.HUB.Monitor.Monitor", "fields": {
             "m_InitialState": {"asset": "Hub/States/OffNow"},
-            "m_RefreshInterval": 4,
+            "m_RefreshInterval": 6,
             "m_MonitorEffectController": {
                 "m_RendererOn": {"object": path + "/Screen On", "component": "Engine.Rendering.MeshRenderer"},
                 "m_RendererOff": {"object": path + "/Screen Off", "component": "Engine.Rendering.MeshRenderer"},
