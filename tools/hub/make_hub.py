@@ -34,7 +34,7 @@ CAMERAS = [
 # The wall: three columns and three rows, monitor i showing camera i (room i // 3).
 # The player faces -z, so the first column stands at +x (on the player's left).
 COLUMNS = [1.25, 0.0, -1.25]
-ROWS = [2.05, 1.3, 0.55]
+ROWS = [2.2, 1.52, 0.84]
 
 KEPT_COMPONENTS = {"MeshRenderer", "Light", "Ombrel.LightFlicker", "WorldText"}
 KEPT_LIGHTS = {"Moonlight", "Bulb"}
@@ -156,7 +156,7 @@ def monitor(n, x, y):
             "name": "Overlay",
             "transform": {"position": [0, 0, -0.01]},
             "children": [
-                {"name": "Label", "transform": {"position": [0.3, 0.255, 0], "rotation": [0, 180, 0]},
+                {"name": "Label", "transform": {"position": [0.3, 0.255, 0]},
                  "components": [{"type": "WorldText", "fields": {"m_Text": label, "m_FontSize": 0.05, "m_Color": [4, 4.2, 3.8], "m_Alignment": "Right"}}]},
                 mesh("Rec", "Sphere", [-0.42, 0.25, 0], [0.025, 0.025, 0.01], material="Materials/HubRecDot"),
             ],
@@ -184,9 +184,9 @@ def monitor(n, x, y):
         {"type": "Ombrel.Audio.MonitorAudioEffect", "fields": {"m_TvInterferenceAudioKey": "Transition01", "m_TvGlitchAudioKey": "AMB_RadioStatic01"}},
     ]
     if n == 8:
-        # The captioned GIF's text, shown by its state.
-        children.append({
-            "name": "Caption", "active": False, "transform": {"position": [0, -0.24, -0.012], "rotation": [0, 180, 0]},
+        # The captioned GIF's text, shown by its state: first among the texts, since the state takes the first one.
+        children.insert(0, {
+            "name": "Caption", "active": False, "transform": {"position": [0, -0.24, -0.012]},
             "components": [
                 {"type": "WorldText", "fields": {"m_Text": "", "m_FontSize": 0.055, "m_Color": [5, 5, 3.5]}},
                 {"type": "Engine.Localization.LocalizedText"},
