@@ -24,12 +24,16 @@ ROOMS = [
     {"name": "Nursery", "x": 160.0, "wall": "Materials/Paper", "floor": "Materials/Floorboards"},
 ]
 
-# Three cameras per room, high in the corners (room-local position, Euler rotation).
-CAMERAS = [
+# Camera places high in a room (room-local position, Euler rotation); each room uses three of them, so the wall
+# shows the rooms from different sides.
+CAMERA_PLACES = [
     ([1.85, 2.4, -2.35], [30, -35, 0]),
     ([-1.85, 2.4, 2.35], [30, 145, 0]),
     ([1.85, 2.4, 2.35], [32, -145, 0]),
+    ([-1.85, 2.4, -2.35], [30, 35, 0]),
+    ([0.0, 2.5, -2.4], [38, 0, 0]),
 ]
+ROOM_CAMERAS = [[0, 1, 2], [3, 2, 4], [4, 1, 0]]
 
 # The wall: three columns and three rows, monitor i showing camera i (room i // 3).
 # The player faces -z, so the first column stands at +x (on the player's left).
@@ -98,7 +102,13 @@ def eve_route(room, route_source):
     x = room["x"]
     for c in route["components"]:
         if c["type"] == "Ombrel.ActorRoute":
-            for point in c["fields"]["m_Points"]:
+            points = c["fields"]["m_Points"]
+            # Each room's Eve starts at another point of the route, so the three rooms do not move alike.
+            shift = ROOMS.index(room) % len(points)
+            points[:] = points[shift:] + points[:shift]
+            start = points[-1]["m_WorldPosition"]
+            route["transform"]["position"] = [start[0], start[1], start[2]]
+            for point in points:
                 point["m_WorldPosition"][0] += x
     # Registered under its own name, so the cameras of this room watch this Eve.
     route["components"].append({"type": "Ombrel.AddToDictionary", "fields": {"m_AddChildren": False, "m_KeyName": "Hub/Eve " + room["name"]}})
@@ -108,7 +118,8 @@ def eve_route(room, route_source):
 
 def feed_room(index, room, room_source, route_source):
     cameras = []
-    for k, (position, rotation) in enumerate(CAMERAS):
+    for k, place in enumerate(ROOM_CAMERAS[index]):
+        position, rotation = CAMERA_PLACES[place]
         n = index * 3 + k + 1
         cameras.append({
             "name": "Camera %d" % n,
