@@ -268,13 +268,9 @@ public class MonitorEffectController : IMonitorEffectSoundSource
         {
             m_GlitchTimer = duration;
             IsGlitching?.Invoke(true);
-            if (!behaviour.IsActiveAndEnabled)
-            {
-                // A host that cannot run routines would leave the glitch hanging: end it at once.
-                EndGlitch();
-                return;
-            }
             m_GlitchRoutine = behaviour.StartRoutine(GlitchRoutine());
+            // A host whose object is inactive cannot run it: the glitch ends at once rather than hang.
+            RestoreIfHostStopped();
         }
         else if (m_GlitchTimer < duration)
         {
@@ -337,7 +333,7 @@ public class MonitorEffectController : IMonitorEffectSoundSource
         material.SetFloat(kFreezeProperty, m_FreezeLeft / FREEZE_SECONDS);
     }
 
-    // A host disabled (or destroyed) while it ran the glitch ends the routine without its last step: the handle would
+    // A host deactivated (or destroyed) while it ran the glitch ends the routine without its last step: the handle would
     // stay set, every later glitch would only extend a dead timer, and the weights would stay at full glitch.
     private void RestoreIfHostStopped()
     {
