@@ -180,14 +180,8 @@ def static(rng):
     return finish(img, rng, noise=0.05, tint=(0.9, 0.95, 0.92))
 
 
-def mirrored(rows):
-    """The rows reversed left to right: the hub's screens show a picture with its U running right to left (they face
-    the room from the screen mesh's back), so a picture stored mirrored reads the right way on them."""
-    return [b"".join(row[i:i + 3] for i in range(len(row) - 3, -1, -3)) for row in rows]
-
-
 def save(name, rows):
-    write_png(os.path.join(PICTURES, name + ".png"), W, H, mirrored(rows))
+    write_png(os.path.join(PICTURES, name + ".png"), W, H, rows)
     with open(os.path.join(TEXTURES, name + ".json"), "w") as f:
         f.write('{ "type": "Engine.Rendering.Texture", "fields": { "m_File": "hub/%s.png" } }\n' % name)
     return name
@@ -207,17 +201,17 @@ def main():
         os.makedirs(folder, exist_ok=True)
     rng = random.Random(1337)
     stills = [
-        save("still_corridor", finish(corridor(), rng, label="CAM 02", stamp="03:12:44")),
-        save("still_room", finish(room(), rng, label="CAM 05", stamp="03:13:02")),
-        save("still_door", finish(corridor(0.7, door_open=1.0), rng, label="CAM 03", stamp="03:14:19")),
+        save("still_corridor", finish(corridor(), rng, stamp="03:12:44")),
+        save("still_room", finish(room(), rng, stamp="03:13:02")),
+        save("still_door", finish(corridor(0.7, door_open=1.0), rng, stamp="03:14:19")),
     ]
     # The corridor's lamp fails: full, dim, out, a flash, out.
-    flicker = [save("corridor_flicker_%d" % i, finish(corridor(light), rng, label="CAM 02", stamp="03:15:0%d" % i))
+    flicker = [save("corridor_flicker_%d" % i, finish(corridor(light), rng, stamp="03:15:0%d" % i))
                for i, light in enumerate((1.0, 0.55, 0.12, 0.9, 0.1))]
     # A figure standing at the end of the corridor, nearer with each group.
-    far = [save("figure_far_%d" % i, finish(figure(corridor(0.8), W / 2 + i, H * 0.62, 26), rng, label="CAM 02", stamp="03:16:1%d" % i))
+    far = [save("figure_far_%d" % i, finish(figure(corridor(0.8), W / 2 + i, H * 0.62, 26), rng, stamp="03:16:1%d" % i))
            for i in range(3)]
-    near = [save("figure_near_%d" % i, finish(figure(corridor(0.8), W / 2 - 2 + i * 2, H * 0.9, 70), rng, label="CAM 02", stamp="03:16:4%d" % i))
+    near = [save("figure_near_%d" % i, finish(figure(corridor(0.8), W / 2 - 2 + i * 2, H * 0.9, 70), rng, stamp="03:16:4%d" % i))
             for i in range(3)]
     noise = [save("static_%d" % i, static(rng)) for i in range(3)]
     cards = []
