@@ -24,17 +24,21 @@ ROOMS = [
     {"name": "Nursery", "x": 160.0, "wall": "Materials/Paper", "floor": "Materials/Floorboards"},
 ]
 
-# Three cameras per room, high in the corners (room-local position, Euler rotation).
-CAMERAS = [
+# Camera places high in a room (room-local position, Euler rotation); each room uses three of them, so the wall
+# shows the rooms from different sides.
+CAMERA_PLACES = [
     ([1.85, 2.4, -2.35], [30, -35, 0]),
     ([-1.85, 2.4, 2.35], [30, 145, 0]),
     ([1.85, 2.4, 2.35], [32, -145, 0]),
+    ([-1.85, 2.4, -2.35], [30, 35, 0]),
+    ([0.0, 2.5, -2.4], [38, 0, 0]),
 ]
+ROOM_CAMERAS = [[0, 1, 2], [3, 2, 4], [4, 1, 0]]
 
 # The wall: three columns and three rows, monitor i showing camera i (room i // 3).
 # The player faces -z, so the first column stands at +x (on the player's left).
 COLUMNS = [1.25, 0.0, -1.25]
-ROWS = [2.05, 1.3, 0.55]
+ROWS = [2.2, 1.52, 0.84]
 
 KEPT_COMPONENTS = {"MeshRenderer", "Light", "Ombrel.LightFlicker", "WorldText"}
 KEPT_LIGHTS = {"Moonlight", "Bulb"}
@@ -98,7 +102,13 @@ def eve_route(room, route_source):
     x = room["x"]
     for c in route["components"]:
         if c["type"] == "Ombrel.ActorRoute":
-            for point in c["fields"]["m_Points"]:
+            points = c["fields"]["m_Points"]
+            # Each room's Eve starts at another point of the route, so the three rooms do not move alike.
+            shift = ROOMS.index(room) % len(points)
+            points[:] = points[shift:] + points[:shift]
+            start = points[-1]["m_WorldPosition"]
+            route["transform"]["position"] = [start[0], start[1], start[2]]
+            for point in points:
                 point["m_WorldPosition"][0] += x
     # Registered under its own name, so the cameras of this room watch this Eve.
     route["components"].append({"type": "Ombrel.AddToDictionary", "fields": {"m_AddChildren": False, "m_KeyName": "Hub/Eve " + room["name"]}})
@@ -108,7 +118,8 @@ def eve_route(room, route_source):
 
 def feed_room(index, room, room_source, route_source):
     cameras = []
-    for k, (position, rotation) in enumerate(CAMERAS):
+    for k, place in enumerate(ROOM_CAMERAS[index]):
+        position, rotation = CAMERA_PLACES[place]
         n = index * 3 + k + 1
         cameras.append({
             "name": "Camera %d" % n,
@@ -156,7 +167,7 @@ def monitor(n, x, y):
             "name": "Overlay",
             "transform": {"position": [0, 0, -0.01]},
             "children": [
-                {"name": "Label", "transform": {"position": [0.3, 0.255, 0], "rotation": [0, 180, 0]},
+                {"name": "Label", "transform": {"position": [0.3, 0.255, 0]},
                  "components": [{"type": "WorldText", "fields": {"m_Text": label, "m_FontSize": 0.05, "m_Color": [4, 4.2, 3.8], "m_Alignment": "Right"}}]},
                 mesh("Rec", "Sphere", [-0.42, 0.25, 0], [0.025, 0.025, 0.01], material="Materials/HubRecDot"),
             ],
@@ -168,7 +179,7 @@ def monitor(n, x, y):
         {"type": "Ombrel.AnimatorController", "fields": {"m_Animator": {"object": path, "component": "Engine.Animation.Animator"}}},
         {"type": "Ombrel.HUB.Monitor.Monitor", "fields": {
             "m_InitialState": {"asset": "Hub/States/OffNow"},
-            "m_RefreshInterval": 4,
+            "m_RefreshInterval": 6,
             "m_MonitorEffectController": {
                 "m_RendererOn": {"object": path + "/Screen On", "component": "Engine.Rendering.MeshRenderer"},
                 "m_RendererOff": {"object": path + "/Screen Off", "component": "Engine.Rendering.MeshRenderer"},
@@ -184,9 +195,9 @@ def monitor(n, x, y):
         {"type": "Ombrel.Audio.MonitorAudioEffect", "fields": {"m_TvInterferenceAudioKey": "Transition01", "m_TvGlitchAudioKey": "AMB_RadioStatic01"}},
     ]
     if n == 8:
-        # The captioned GIF's text, shown by its state.
-        children.append({
-            "name": "Caption", "active": False, "transform": {"position": [0, -0.24, -0.012], "rotation": [0, 180, 0]},
+        # The captioned GIF's text, shown by its state: first among the texts, since the state takes the first one.
+        children.insert(0, {
+            "name": "Caption", "active": False, "transform": {"position": [0, -0.24, -0.012]},
             "components": [
                 {"type": "WorldText", "fields": {"m_Text": "", "m_FontSize": 0.055, "m_Color": [5, 5, 3.5]}},
                 {"type": "Engine.Localization.LocalizedText"},

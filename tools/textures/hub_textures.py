@@ -201,17 +201,17 @@ def main():
         os.makedirs(folder, exist_ok=True)
     rng = random.Random(1337)
     stills = [
-        save("still_corridor", finish(corridor(), rng, label="CAM 02", stamp="03:12:44")),
-        save("still_room", finish(room(), rng, label="CAM 05", stamp="03:13:02")),
-        save("still_door", finish(corridor(0.7, door_open=1.0), rng, label="CAM 03", stamp="03:14:19")),
+        save("still_corridor", finish(corridor(), rng, stamp="03:12:44")),
+        save("still_room", finish(room(), rng, stamp="03:13:02")),
+        save("still_door", finish(corridor(0.7, door_open=1.0), rng, stamp="03:14:19")),
     ]
     # The corridor's lamp fails: full, dim, out, a flash, out.
-    flicker = [save("corridor_flicker_%d" % i, finish(corridor(light), rng, label="CAM 02", stamp="03:15:0%d" % i))
+    flicker = [save("corridor_flicker_%d" % i, finish(corridor(light), rng, stamp="03:15:0%d" % i))
                for i, light in enumerate((1.0, 0.55, 0.12, 0.9, 0.1))]
     # A figure standing at the end of the corridor, nearer with each group.
-    far = [save("figure_far_%d" % i, finish(figure(corridor(0.8), W / 2 + i, H * 0.62, 26), rng, label="CAM 02", stamp="03:16:1%d" % i))
+    far = [save("figure_far_%d" % i, finish(figure(corridor(0.8), W / 2 + i, H * 0.62, 26), rng, stamp="03:16:1%d" % i))
            for i in range(3)]
-    near = [save("figure_near_%d" % i, finish(figure(corridor(0.8), W / 2 - 2 + i * 2, H * 0.9, 70), rng, label="CAM 02", stamp="03:16:4%d" % i))
+    near = [save("figure_near_%d" % i, finish(figure(corridor(0.8), W / 2 - 2 + i * 2, H * 0.9, 70), rng, stamp="03:16:4%d" % i))
             for i in range(3)]
     noise = [save("static_%d" % i, static(rng)) for i in range(3)]
     cards = []

@@ -66,6 +66,18 @@ public sealed class HubContentTests
         Assert.Contains(typeof(MonitorGifState), kinds);
         Assert.Contains(typeof(MonitorGifWithTextState), kinds);
         Assert.Contains(typeof(MonitorImageState), kinds);
+        // The caption shows the translated terms in turn, never a term's name.
+        var captioned = monitors.Single(m => m.CurrentState is MonitorGifWithTextState);
+        var texts = new HashSet<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            run.Run(0.25f);
+            texts.Add(captioned.StateData.m_Text!.m_Text);
+        }
+        Assert.Contains("REC - DO NOT STOP", texts);
+        Assert.Contains(string.Empty, texts);
+        Assert.DoesNotContain(texts, t => t.StartsWith("HUB_", StringComparison.Ordinal));
+        Assert.Equal("Caption", captioned.StateData.m_Text!.GameObject.Name);
         Assert.Empty(run.Problems);
     }
 
