@@ -23,7 +23,8 @@ public sealed class SoundGroupManager : IAudioUpdater
     private readonly AudioSystem m_Audio;
     private readonly Dictionary<string, SoundGroupState> m_Groups = new(StringComparer.Ordinal);
     private readonly List<SoundGroupState> m_GroupList = new();
-    private readonly List<SoundInstance> m_Active = new();
+    // As many as the sources made up front (and more), so that plays overlapping more later do not grow it.
+    private readonly List<SoundInstance> m_Active = new(2 * kPrewarmedSources);
     private readonly Stack<SoundInstance> m_Pool = new();
     private readonly List<PlaylistPlayer> m_Playlists = new();
     private readonly HashSet<string> m_WarnedNames = new(StringComparer.Ordinal);
