@@ -40,6 +40,7 @@ public sealed class SoundGroupManager : IAudioUpdater
         m_Audio = AudioSystem.For(host);
         m_Audio.AddUpdater(this);
         Clips = new AudioClipLibrary(host.Log);
+        Random = host.NewRandom();
     }
 
     /// <summary>The sound-group manager of <paramref name="host"/>, made on first use.</summary>
@@ -55,8 +56,8 @@ public sealed class SoundGroupManager : IAudioUpdater
     /// <summary>Where variation clips are loaded from.</summary>
     public AudioClipLibrary Clips { get; }
 
-    /// <summary>The random source of variation choice and shuffles; tests set a seeded one.</summary>
-    public Random Random { get; set; } = new();
+    /// <summary>The random source of variation choice and shuffles (the host's, seeded with its seed); tests may set another.</summary>
+    public Random Random { get; set; }
 
     /// <summary>The player's volume over every play, 0..1; applied on the next audio step.</summary>
     public float MasterVolume
