@@ -12,7 +12,8 @@ namespace Ombrel.Tests.Content;
 /// <summary>
 /// What the player does over and over in the first room must not allocate managed memory once each thing has been
 /// done twice: moves between two places (selected, and walked to by gaze), the snap turn's blink, a voice line with
-/// its subtitle, a change of the room's look, and picking the cassette up and putting it down. Every frame of the
+/// its subtitle, a change of the room's look, picking the cassette up and putting it down, and holding the photograph
+/// up to the eyes. Every frame of the
 /// action counts, the frames that start it included. Measures bytes, never time.
 /// </summary>
 public sealed class RoomActionAllocationTests : IDisposable
@@ -28,7 +29,7 @@ public sealed class RoomActionAllocationTests : IDisposable
 
     private EngineHost Host => m_Run.Host;
 
-    public static TheoryData<string> Actions => new() { "select moves", "gaze moves", "snap turns", "voice line", "look change", "hold" };
+    public static TheoryData<string> Actions => new() { "select moves", "gaze moves", "snap turns", "voice line", "look change", "hold", "inspect" };
 
     [Theory]
     [MemberData(nameof(Actions))]
@@ -147,6 +148,28 @@ public sealed class RoomActionAllocationTests : IDisposable
                         Assert.True(ReferenceEquals(places[i].Transform, holdable.Transform.Parent), "not on the place");
                     }
                 };
+            case "inspect":
+                var photo = Find("In Hand/Photo Spot/Photo").GetComponent<Holdable>()!;
+                var take = photo.GetComponent<Interactable>()!;
+                var photoSpot = Find("In Hand/Photo Spot").GetComponent<HoverInteractable>()!;
+                return () =>
+                {
+                    // Taken, then held up to the eyes while the button is down (looking away from its place), put back.
+                    take.OnInteract();
+                    Run(1f);
+                    m_Device.Look(20f, 90f);
+                    m_Device.HoldTouch(true);
+                    Run(1f);
+                    Assert.True(photo.Inspecting, "not held up to the eyes");
+                    m_Device.HoldTouch(false);
+                    Run(0.5f);
+                    Assert.True(!photo.Inspecting && photo.State == Holdable.HoldableState.Held, "not back in the hand");
+                    photoSpot.OnInteract();
+                    Run(1.5f);
+                    Assert.True(photo.State == Holdable.HoldableState.Idle, "not put back");
+                    m_Device.Look(70f, 0f);
+                    Run(0.5f);
+                };
             default:
                 throw new ArgumentOutOfRangeException(nameof(action), action, null);
         }
@@ -168,6 +191,10 @@ public sealed class RoomActionAllocationTests : IDisposable
         private float m_HeadYaw;
         private float m_SwipeStart = float.NaN;
         private float m_SwipeDirection;
+        private bool m_TouchHeld;
+
+        /// <summary>Holds the touchpad button down, or lets it go.</summary>
+        public void HoldTouch(bool held) => m_TouchHeld = held;
 
         /// <summary>Holds the head at a pitch and a yaw (degrees, tracking space).</summary>
         public void Look(float pitch, float yaw)
@@ -201,7 +228,7 @@ public sealed class RoomActionAllocationTests : IDisposable
             float since = unscaledTime - m_SwipeStart;
             bool touching = since >= 0f && since < 0.2f;
             state.TouchpadAxis = touching ? new Vector2((since < 0.1f ? -0.4f : 0.4f) * m_SwipeDirection, 0f) : Vector2.Zero;
-            state.SetHeld(HeadsetButton.Touch, touching);
+            state.SetHeld(HeadsetButton.Touch, touching || m_TouchHeld);
         }
     }
 }
