@@ -145,6 +145,24 @@ public class RoutineBodyTests
     }
 
     [Fact]
+    public void A_pool_hands_out_its_idle_body_and_a_second_one_while_the_first_runs()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var pool = new RoutineBodyPool<Steps>(() => new Steps(null));
+        var first = pool.Take();
+        Assert.Same(first, pool.Take());
+        owner.StartRoutine(first.Run("a", 2));
+        var second = pool.Take();
+        Assert.NotSame(first, second);
+        host.Step(0.1f);
+        host.Step(0.1f);
+        Assert.False(first.IsRunning);
+        Assert.Same(first, pool.Take());
+        Assert.Equal(2, pool.Count);
+    }
+
+    [Fact]
     public void Restarting_a_body_again_and_again_allocates_nothing()
     {
         var (host, owner) = Make();

@@ -13,8 +13,7 @@ namespace Ombrel.Tests.Content;
 /// What the player does over and over in the first room must not allocate managed memory once each thing has been
 /// done twice: moves between two places (selected, and walked to by gaze), the snap turn's blink, a voice line with
 /// its subtitle, a change of the room's look, picking the cassette up and putting it down, and holding the photograph
-/// up to the eyes. Every frame of the
-/// action counts, the frames that start it included. Measures bytes, never time.
+/// up to the eyes. Every frame of the action counts, the frames that start it included. Measures bytes, never time.
 /// </summary>
 public sealed class RoomActionAllocationTests : IDisposable
 {

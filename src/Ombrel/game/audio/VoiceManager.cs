@@ -85,7 +85,7 @@ public class VoiceManager : Behaviour
     private readonly List<VoiceData> m_SpareVoices = new();
 
     [NonSerialized]
-    private VoiceLine? m_Line;
+    private RoutineBodyPool<VoiceLine>? m_LineBodies;
 
     /// <summary>The subtitle line the voices write (the screen draws it).</summary>
     public SubtitleText Subtitles => SubtitleText.For(GameObject.Host);
@@ -121,10 +121,10 @@ public class VoiceManager : Behaviour
     {
         m_CurrentVoice = voice;
         m_WaitForEndOfFrame ??= new WaitForEndOfFrame();
-        // A line begun from the end of the one before (the next of the queue) finds that one's body still busy.
-        var line = m_Line is { IsRunning: false } idle ? idle : new VoiceLine(this);
-        m_Line ??= line;
-        var routine = StartRoutine(line.Run(voice));
+        // A line begun from the end of the one before (the next of the queue) finds that one's body still busy:
+        // the pool hands out its second one.
+        m_LineBodies ??= new RoutineBodyPool<VoiceLine>(() => new VoiceLine(this));
+        var routine = StartRoutine(m_LineBodies.Take().Run(voice));
         // A line of no length ends inside that call and may already have started the next one.
         if (!routine.IsDone)
             m_PlayingRoutine = routine;

@@ -33,7 +33,7 @@ public class ScreenFade : HeadsetScreenFade
     protected TimeUpdate.DTCallback m_TimeUpdateCallback = TimeUpdate.GetTimeUpdate(false);
 
     private float m_RunningEnd;
-    private FadeRun? m_Fade;
+    private RoutineBodyPool<FadeRun>? m_Fades;
 
     /// <summary>Whether a fade routine runs.</summary>
     public bool IsRunning => m_FadeRoutine is not null && !m_FadeRoutine.IsDone;
@@ -78,10 +78,10 @@ public class ScreenFade : HeadsetScreenFade
             return;
         }
         m_RunningEnd = end;
-        // The body of a fade that is ending right now (this fade was asked for from its callback) is still busy.
-        var fade = m_Fade is { IsRunning: false } idle ? idle : new FadeRun(this);
-        m_Fade ??= fade;
-        m_FadeRoutine = StartRoutine(fade.Run(start, end, fadeTime, onFadeEnd));
+        // The body of a fade that is ending right now (this fade was asked for from its callback) is still busy:
+        // the pool hands out its second one.
+        m_Fades ??= new RoutineBodyPool<FadeRun>(() => new FadeRun(this));
+        m_FadeRoutine = StartRoutine(m_Fades.Take().Run(start, end, fadeTime, onFadeEnd));
     }
 
     // Stops the running fade and hands back its pending callback.
