@@ -6,7 +6,9 @@ namespace Ombrel.Bench;
 
 /// <summary>A 3-minute stereo 44.1 kHz Ogg Vorbis track (made with sox and oggenc in the setup), mixed to its end:
 /// decoded whole first, or streamed from its file. The allocated column shows what each costs in garbage; the setup
-/// prints what each keeps alive while the track plays, which is what streaming is for.</summary>
+/// prints what each keeps alive while the track plays, which is what streaming is for. The two last rows split the
+/// streamed row's garbage: the Vorbis decoder alone reading the track to its end, and its Ogg container alone
+/// handing out the track's packets; what the engine's stream and mixer add is the difference.</summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class StreamingTrackBenchmarks
@@ -77,4 +79,39 @@ public class StreamingTrackBenchmarks
     /// <summary>Mixes the track while it streams from its file.</summary>
     [Benchmark]
     public int Streamed() => MixToEnd(AudioClipReader.OpenStreaming(m_Track));
+
+    /// <summary>The decoder alone (NVorbis, as the stream uses it) reads the whole track into one block.</summary>
+    [Benchmark]
+    public long DecoderAlone()
+    {
+        using var reader = new NVorbis.VorbisReader(File.OpenRead(m_Track), closeOnDispose: true);
+        long samples = 0;
+        int read;
+        while ((read = reader.ReadSamples(m_Block, 0, m_Block.Length)) > 0)
+            samples += read;
+        return samples;
+    }
+
+    /// <summary>The decoder's Ogg container alone hands out every packet of the track (nothing is decoded).</summary>
+    [Benchmark]
+    public int ContainerAlone()
+    {
+        NVorbis.Contracts.IPacketProvider? provider = null;
+        using var container = new NVorbis.Ogg.ContainerReader(File.OpenRead(m_Track), closeOnDispose: true);
+        container.NewStreamCallback = p =>
+        {
+            provider ??= p;
+            return true;
+        };
+        if (!container.TryInit() || provider is null)
+            throw new InvalidOperationException("no Vorbis stream in " + m_Track);
+        int packets = 0;
+        NVorbis.Contracts.IPacket? packet;
+        while ((packet = provider.GetNextPacket()) is not null)
+        {
+            packet.Done();
+            packets++;
+        }
+        return packets;
+    }
 }

@@ -126,6 +126,7 @@ internal sealed class DesktopApp
             ApplicationVersion = Ombrel.ApplicationVersionText.ApplicationVersion,
             Scenes = content,
             Resources = content,
+            RandomSeed = m_Options.RandomSeed,
         });
         Ombrel.GameStartOptions.StateName = m_Options.StateName;
         Ombrel.FlowDebuggerOptions.OpenAtStart = m_Options.FlowDebugger;

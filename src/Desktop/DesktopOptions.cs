@@ -29,6 +29,8 @@ public sealed class DesktopOptions
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
+        "  --seed N               Seed the game's random choices (the radio's shuffle, the swarm, random sounds), so\n" +
+        "                         that a run with --fixed-dt is the same every time.\n" +
         "  --look N               Press the look key (C) N times (0-9), at frames 10, 20, ...\n" +
         "  --render-scale S       Draw the 3D view at S times the window's size (0.5 to 1), scaled up; overlays and\n" +
         "                         text stay sharp. Default: the stored setting, else 1.\n" +
@@ -91,6 +93,9 @@ public sealed class DesktopOptions
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
+
+    /// <summary>The seed of the game's random choices (--seed), or null to seed them from the system.</summary>
+    public int? RandomSeed { get; private set; }
 
     /// <summary>A file of timed headset input to replay, or null to use the mouse and keyboard.</summary>
     public string? InputScriptPath { get; private set; }
@@ -184,6 +189,18 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.FixedDeltaTime = value;
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
+                        return false;
+                    if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not '{text}'.";
+                        return false;
+                    }
+                    options.RandomSeed = seed;
                     break;
                 }
                 case "--render-scale":
@@ -305,6 +322,8 @@ public sealed class DesktopOptions
             text.Append(CultureInfo.InvariantCulture, $" frames={Frames}");
         if (FixedDeltaTime is not null)
             text.Append(CultureInfo.InvariantCulture, $" fixed-dt={FixedDeltaTime}");
+        if (RandomSeed is not null)
+            text.Append(CultureInfo.InvariantCulture, $" seed={RandomSeed}");
         if (RenderScale is not null)
             text.Append(CultureInfo.InvariantCulture, $" render-scale={RenderScale}");
         if (AudioOutPath is not null)

@@ -13,7 +13,7 @@ public sealed class CommandLineTests
         var result = DesktopProcess.Run("--help");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--state", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press", "--input", "--render-scale" })
+        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--state", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press", "--input", "--render-scale", "--seed" })
             Assert.Contains(flag, result.StandardOutput, StringComparison.Ordinal);
     }
 
@@ -41,6 +41,7 @@ public sealed class CommandLineTests
         Assert.Equal((1280, 720, false, false), (options.Width, options.Height, options.Fullscreen, options.ShowHelp));
         Assert.Null(options.Frames);
         Assert.Null(options.FixedDeltaTime);
+        Assert.Null(options.RandomSeed);
         Assert.Null(options.DataDirectory);
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.SceneName);
@@ -55,7 +56,7 @@ public sealed class CommandLineTests
         [
             "--width", "800", "--height=600", "--fullscreen", "--data-dir", "/tmp/d", "--scene=Room",
             "--frames", "5", "--screenshot", "shot.png", "--fixed-dt=0.02", "--audio-out", "mix.wav",
-            "--send", "SYS_A", "--send=SYS_B@30",
+            "--send", "SYS_A", "--send=SYS_B@30", "--seed", "-7",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out var options, out string error), error);
@@ -66,6 +67,7 @@ public sealed class CommandLineTests
         Assert.Equal(0.02f, options.FixedDeltaTime);
         Assert.Equal("mix.wav", options.AudioOutPath);
         Assert.Equal(new[] { ("SYS_A", 1), ("SYS_B", 30) }, options.Messages);
+        Assert.Equal(-7, options.RandomSeed);
     }
 
     [Theory]
@@ -84,6 +86,8 @@ public sealed class CommandLineTests
     [InlineData("--send", "SYS_A@soon")]
     [InlineData("--send", "@5")]
     [InlineData("--audio-out")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999")]
     public void Values_out_of_range_or_misplaced_are_refused(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));

@@ -25,7 +25,9 @@ namespace Engine.Audio;
 public sealed class AudioSystem : IFrameStep
 {
     private readonly EngineHost m_Host;
-    private readonly List<AudioSource> m_Playing = new();
+    // Room for the sounds of a busy scene from the start, so that more of them overlapping later in play (a
+    // swarm's bursts lining up) does not grow the list in the middle of a frame.
+    private readonly List<AudioSource> m_Playing = new(SilentAudioDevice.kVoicesPrepared);
     private readonly List<AudioListener> m_Listeners = new();
     private readonly List<IAudioUpdater> m_Updaters = new();
     private IAudioDevice m_Device = new SilentAudioDevice();

@@ -11,10 +11,21 @@ public sealed class SilentAudioDevice : IAudioDevice
     // Frame times are floats whose sums drift a little; this keeps a 0.5 s voice from needing an extra frame.
     private const double EndTolerance = 1e-6;
 
-    private readonly Dictionary<int, Voice> m_ById = new();
-    private readonly List<Voice> m_Active = new();
-    private readonly Stack<Voice> m_Free = new();
+    /// <summary>Voices made up front, and room for that many at once, so that voices overlapping more and more
+    /// during play do not allocate in later frames.</summary>
+    public const int kVoicesPrepared = 32;
+
+    private readonly Dictionary<int, Voice> m_ById = new(kVoicesPrepared);
+    private readonly List<Voice> m_Active = new(kVoicesPrepared);
+    private readonly Stack<Voice> m_Free = new(kVoicesPrepared);
     private int m_NextId = 1;
+
+    /// <summary>A device with its voices prepared.</summary>
+    public SilentAudioDevice()
+    {
+        for (int i = 0; i < kVoicesPrepared; i++)
+            m_Free.Push(new Voice());
+    }
 
     private sealed class Voice
     {

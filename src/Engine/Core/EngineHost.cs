@@ -41,6 +41,8 @@ public sealed class EngineHost : IDisposable
     private static EngineHost? s_Current;
 
     private readonly List<IFrameStep>[] m_Steps;
+    private readonly int? m_RandomSeed;
+    private int m_RandomsMade;
     private bool m_Quitting;
 
     /// <summary>Makes a host with the test defaults.</summary>
@@ -52,6 +54,7 @@ public sealed class EngineHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         s_Current = this;
         RunStaticResets();
+        m_RandomSeed = options.RandomSeed;
         DataPath = options.DataFolder ?? DataFolder.CreateTemporary();
         Directory.CreateDirectory(DataPath);
         var fixedDate = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -98,6 +101,12 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The frame clock.</summary>
     public FrameClock Clock { get; }
+
+    /// <summary>A new random source for game code. With <see cref="EngineHostOptions.RandomSeed"/> each one is seeded
+    /// from that seed and how many were made before it, so a repeated run hands out the same sequences in the same
+    /// order; without, each is seeded by the system.</summary>
+    public Random NewRandom() =>
+        m_RandomSeed is { } seed ? new Random(unchecked(seed * 486187739 + 7919 * ++m_RandomsMade)) : new Random();
 
     /// <summary>Where the current date comes from (see <see cref="Engine.Clock"/>).</summary>
     public Func<DateTime> DateSource { get; set; }

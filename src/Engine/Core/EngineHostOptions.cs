@@ -27,4 +27,8 @@ public sealed class EngineHostOptions
 
     /// <summary>The application's version on the log's first line; the entry assembly's when not set.</summary>
     public string? ApplicationVersion { get; set; }
+
+    /// <summary>Seeds the random sources game code takes from the host (<see cref="EngineHost.NewRandom"/>), so that
+    /// a run with fixed frame times makes the same random choices every time; null seeds them from the system.</summary>
+    public int? RandomSeed { get; set; }
 }

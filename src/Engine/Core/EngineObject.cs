@@ -81,9 +81,24 @@ public abstract class EngineObject
     /// loaded with activation held are not).</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        EngineHost.Require().Scenes.FindObjectsOfType(list, includeInactive);
-        return list.ToArray();
+        // One search list per type and thread, kept: a search that finds nothing (a singleton looked for
+        // every frame while there is none) allocates nothing, and the array handed out is the caller's own.
+        var list = SearchList<T>.s_List ??= new List<T>();
+        try
+        {
+            EngineHost.Require().Scenes.FindObjectsOfType(list, includeInactive);
+            return list.ToArray();
+        }
+        finally
+        {
+            list.Clear();
+        }
+    }
+
+    private static class SearchList<T>
+    {
+        [ThreadStatic]
+        internal static List<T>? s_List;
     }
 
     /// <summary>The first active component of type T in the loaded scenes, or null.</summary>

@@ -16,6 +16,9 @@ public sealed class Routine : IWaitable
     internal int m_WaitFrame;
     internal object? m_WaitObject;
 
+    // Whether the runner's list holds this routine (from its start until the compaction after its end).
+    internal bool m_Listed;
+
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
@@ -23,7 +26,21 @@ public sealed class Routine : IWaitable
     }
 
     /// <summary>The component that started the routine (null for engine routines).</summary>
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
+
+    /// <summary>Makes an ended routine that has left the runner's list run <paramref name="body"/> from the
+    /// start, with nothing of its last run left (the stack, the wait and the done flag start afresh).</summary>
+    internal void Restart(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
+        m_Stack.Clear();
+        m_Stack.Push(body);
+        m_Wait = WaitKind.NextFrame;
+        m_ResumeAt = 0;
+        m_WaitFrame = 0;
+        m_WaitObject = null;
+        IsDone = false;
+    }
 
     /// <summary>True once the routine ended, was stopped or failed.</summary>
     public bool IsDone { get; private set; }
@@ -35,6 +52,12 @@ public sealed class Routine : IWaitable
     public void Stop()
     {
         IsDone = true;
+        // Bodies that can run again learn that this run is over, so their next start may take them.
+        foreach (var body in m_Stack)
+        {
+            if (body is RoutineBody reusable)
+                reusable.Stopped();
+        }
         m_Stack.Clear();
         m_WaitObject = null;
     }

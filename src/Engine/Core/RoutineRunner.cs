@@ -26,11 +26,13 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Starts a routine; its first step runs inside this call. A routine of a component
-    /// whose object is inactive does not start (it is returned already done, with a warning).</summary>
+    /// whose object is inactive does not start (it is returned already done, with a warning). A
+    /// <see cref="RoutineBody"/> runs in the routine of its last run when that one has ended and left the
+    /// runner, so a routine started again and again allocates nothing.</summary>
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var routine = TakeRoutine(owner, body);
         if (owner is not null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
         {
             m_Host.Log.Warning($"Routine not started: {owner.Path} is inactive.");
@@ -38,7 +40,27 @@ public sealed class RoutineRunner
             return routine;
         }
         if (routine.Advance(m_Host))
+        {
             m_Routines.Add(routine);
+            routine.m_Listed = true;
+        }
+        return routine;
+    }
+
+    private static Routine TakeRoutine(Behaviour? owner, IEnumerator body)
+    {
+        if (body is not RoutineBody reusable)
+            return new Routine(owner, body);
+        var last = reusable.m_LastRoutine;
+        // A routine still in the list (ended this frame, not compacted yet) keeps its place there; a fresh one
+        // goes to the end of the list, as every new routine does.
+        if (last is not null && last.IsDone && !last.m_Listed)
+        {
+            last.Restart(owner, body);
+            return last;
+        }
+        var routine = new Routine(owner, body);
+        reusable.m_LastRoutine = routine;
         return routine;
     }
 
@@ -89,5 +111,21 @@ public sealed class RoutineRunner
         Compact();
     }
 
-    private void Compact() => m_Routines.RemoveAll(static r => r.IsDone);
+    // Drops the ended routines, keeping the order of the others; the dropped ones may be restarted.
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < m_Routines.Count; i++)
+        {
+            var r = m_Routines[i];
+            if (r.IsDone)
+            {
+                r.m_Listed = false;
+                continue;
+            }
+            m_Routines[kept++] = r;
+        }
+        if (kept < m_Routines.Count)
+            m_Routines.RemoveRange(kept, m_Routines.Count - kept);
+    }
 }

@@ -23,7 +23,8 @@ public sealed class SoundGroupManager : IAudioUpdater
     private readonly AudioSystem m_Audio;
     private readonly Dictionary<string, SoundGroupState> m_Groups = new(StringComparer.Ordinal);
     private readonly List<SoundGroupState> m_GroupList = new();
-    private readonly List<SoundInstance> m_Active = new();
+    // As many as the sources made up front (and more), so that plays overlapping more later do not grow it.
+    private readonly List<SoundInstance> m_Active = new(2 * kPrewarmedSources);
     private readonly Stack<SoundInstance> m_Pool = new();
     private readonly List<PlaylistPlayer> m_Playlists = new();
     private readonly HashSet<string> m_WarnedNames = new(StringComparer.Ordinal);
@@ -39,6 +40,7 @@ public sealed class SoundGroupManager : IAudioUpdater
         m_Audio = AudioSystem.For(host);
         m_Audio.AddUpdater(this);
         Clips = new AudioClipLibrary(host.Log);
+        Random = host.NewRandom();
     }
 
     /// <summary>The sound-group manager of <paramref name="host"/>, made on first use.</summary>
@@ -54,8 +56,8 @@ public sealed class SoundGroupManager : IAudioUpdater
     /// <summary>Where variation clips are loaded from.</summary>
     public AudioClipLibrary Clips { get; }
 
-    /// <summary>The random source of variation choice and shuffles; tests set a seeded one.</summary>
-    public Random Random { get; set; } = new();
+    /// <summary>The random source of variation choice and shuffles (the host's, seeded with its seed); tests may set another.</summary>
+    public Random Random { get; set; }
 
     /// <summary>The player's volume over every play, 0..1; applied on the next audio step.</summary>
     public float MasterVolume

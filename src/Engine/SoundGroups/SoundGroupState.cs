@@ -17,7 +17,8 @@ internal sealed class SoundGroupState
 
     public readonly SoundGroupManager Manager;
     public readonly SoundGroup Group;
-    public readonly List<SoundInstance> Instances = new();
+    // Room for a swarm's worth of plays at once, so that they overlapping more later does not grow the list.
+    public readonly List<SoundInstance> Instances = new(8);
     public AudioClip?[] Clips;
     public bool[] ClipLoaded;
     public float Volume;

@@ -176,6 +176,13 @@ public class SceneTests
         Assert.Equal([a, b], Engine.EngineObject.FindObjectsOfType<Callback>());
         Assert.Equal([a, b, c], Engine.EngineObject.FindObjectsOfType<Callback>(includeInactive: true));
         Assert.Same(a, Engine.EngineObject.FindObjectOfType<Callback>());
+        // Each call hands out an array of its own; a search that finds nothing allocates nothing.
+        Assert.NotSame(Engine.EngineObject.FindObjectsOfType<Callback>(), Engine.EngineObject.FindObjectsOfType<Callback>());
+        Engine.EngineObject.FindObjectsOfType<Finder>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var none = Engine.EngineObject.FindObjectsOfType<Finder>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(none);
     }
 
     private sealed class Finder : Behaviour

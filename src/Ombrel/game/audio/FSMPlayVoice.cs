@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Scripting;
 
@@ -44,6 +43,9 @@ public class FSMPlayVoice : ScriptAction
     [NonSerialized]
     private Action? m_OnVoiceEnd;
 
+    [NonSerialized]
+    private PlayList? m_Play;
+
     /// <summary>Clears the parameters; subtitles on, not asynchronous; automatic naming on.</summary>
     public override void Reset()
     {
@@ -71,7 +73,10 @@ public class FSMPlayVoice : ScriptAction
         var source = m_VoiceSource?.Value;
         var transform = source is not null && source ? source.Transform : null;
         bool asynchronous = m_Asynchronous;
-        m_Routine = Fsm.StartRoutine(PlayAll(m_VoiceManager, transform, asynchronous));
+        // An asynchronous list still playing from an earlier entry keeps its body; this one gets a fresh one.
+        var play = m_Play is { IsRunning: false } idle ? idle : new PlayList(this);
+        m_Play ??= play;
+        m_Routine = Fsm.StartRoutine(play.Run(m_VoiceManager, transform, asynchronous));
         if (asynchronous)
             Finish();
     }
@@ -86,19 +91,72 @@ public class FSMPlayVoice : ScriptAction
         }
     }
 
-    private IEnumerator PlayAll(VoiceManager manager, Transform? transform, bool asynchronous)
+    /// <summary>Talks each key in turn, waiting frame by frame for each line to end, then finishes the action.</summary>
+    private sealed class PlayList : RoutineBody
     {
-        m_OnVoiceEnd ??= () => m_VoiceEnded = true;
-        var keys = m_VoiceKeys ?? [];
-        for (int i = 0; i < keys.Length; i++)
+        private readonly FSMPlayVoice m_Action;
+        private VoiceManager? m_Manager;
+        private Transform? m_Transform;
+        private string[] m_Keys = [];
+        private bool m_Asynchronous;
+        private bool m_Begun;
+        private bool m_Waiting;
+        private int m_Index;
+
+        public PlayList(FSMPlayVoice action) => m_Action = action;
+
+        public PlayList Run(VoiceManager manager, Transform? transform, bool asynchronous)
         {
-            m_VoiceEnded = false;
-            manager.Talk(keys[i], transform, m_ShowSubtitles, m_OnVoiceEnd);
-            while (!m_VoiceEnded)
-                yield return null;
+            BeginRun();
+            m_Manager = manager;
+            m_Transform = transform;
+            m_Asynchronous = asynchronous;
+            m_Begun = false;
+            m_Waiting = false;
+            m_Index = 0;
+            return this;
         }
-        m_Routine = null;
-        if (!asynchronous && IsActive)
-            Finish();
+
+        protected override bool Step()
+        {
+            var action = m_Action;
+            if (!m_Begun)
+            {
+                m_Begun = true;
+                action.m_OnVoiceEnd ??= action.OnVoiceEnd;
+                m_Keys = action.m_VoiceKeys ?? [];
+            }
+            if (m_Waiting)
+            {
+                if (!action.m_VoiceEnded)
+                    return true;
+                m_Waiting = false;
+                m_Index++;
+            }
+            while (m_Index < m_Keys.Length)
+            {
+                action.m_VoiceEnded = false;
+                m_Manager!.Talk(m_Keys[m_Index], m_Transform, action.m_ShowSubtitles, action.m_OnVoiceEnd);
+                if (!action.m_VoiceEnded)
+                {
+                    m_Waiting = true;
+                    return true;
+                }
+                m_Index++;
+            }
+            action.m_Routine = null;
+            if (!m_Asynchronous && action.IsActive)
+                action.Finish();
+            return false;
+        }
+
+        protected override void OnRunEnded()
+        {
+            m_Manager = null;
+            m_Transform = null;
+            m_Keys = [];
+        }
     }
+
+    private void OnVoiceEnd() => m_VoiceEnded = true;
 }

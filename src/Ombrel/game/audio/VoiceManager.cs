@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Localization;
 using Engine.SoundGroups;
@@ -73,6 +72,21 @@ public class VoiceManager : Behaviour
     [NonSerialized]
     private readonly List<string> m_Problems = new();
 
+    // The parsed cues of every timed text played so far, by text: a line played again parses nothing.
+    [NonSerialized]
+    private readonly Dictionary<string, ParsedText> m_Parsed = new(StringComparer.Ordinal);
+
+    // The one cue of a line without timed subtitles, filled again for each such line.
+    [NonSerialized]
+    private readonly SubRipParser.SubtitleLine m_UntimedLine = new();
+
+    // Line records whose line has ended, taken again by the next lines asked for.
+    [NonSerialized]
+    private readonly List<VoiceData> m_SpareVoices = new();
+
+    [NonSerialized]
+    private RoutineBodyPool<VoiceLine>? m_LineBodies;
+
     /// <summary>The subtitle line the voices write (the screen draws it).</summary>
     public SubtitleText Subtitles => SubtitleText.For(GameObject.Host);
 
@@ -89,14 +103,14 @@ public class VoiceManager : Behaviour
     /// once when the line has ended (also when it could not play).</summary>
     public void Talk(string key, Transform? transform, bool showSubtitles, Action? onVoiceEnd)
     {
-        var voice = new VoiceData(key, transform, showSubtitles, onVoiceEnd);
         if (m_Stopping || !IsActiveAndEnabled)
         {
             // Nothing would ever play it, so end it now rather than leave its waiter hanging.
-            global::Debug.LogWarning(LOG_WARNING_DISABLED + voice.m_Key);
-            voice.m_OnVoiceEnd?.Invoke();
+            global::Debug.LogWarning(LOG_WARNING_DISABLED + (key ?? string.Empty));
+            onVoiceEnd?.Invoke();
             return;
         }
+        var voice = TakeVoice(key, transform, showSubtitles, onVoiceEnd);
         if (m_CurrentVoice is not null)
             m_VoiceQueue.Add(voice);
         else
@@ -107,13 +121,17 @@ public class VoiceManager : Behaviour
     {
         m_CurrentVoice = voice;
         m_WaitForEndOfFrame ??= new WaitForEndOfFrame();
-        var routine = StartRoutine(PlayVoice(voice));
+        // A line begun from the end of the one before (the next of the queue) finds that one's body still busy:
+        // the pool hands out its second one.
+        m_LineBodies ??= new RoutineBodyPool<VoiceLine>(() => new VoiceLine(this));
+        var routine = StartRoutine(m_LineBodies.Take().Run(voice));
         // A line of no length ends inside that call and may already have started the next one.
         if (!routine.IsDone)
             m_PlayingRoutine = routine;
     }
 
-    private IEnumerator PlayVoice(VoiceData v)
+    // Looks the line's sound and texts up, starts the sound and shows the first subtitle; returns the line's length.
+    private float BeginLine(VoiceData v, out bool timed)
     {
         var host = GameObject.Host;
         var sounds = SoundGroupManager.For(host);
@@ -133,23 +151,23 @@ public class VoiceManager : Behaviour
             if (m_Sound.IsValid)
                 duration = float.IsFinite(m_Sound.Duration) ? m_Sound.Duration : m_Sound.Length;
         }
-        bool timed = description.Contains("srt", StringComparison.OrdinalIgnoreCase);
+        timed = description.Contains("srt", StringComparison.OrdinalIgnoreCase);
         var lines = m_Lines ??= new List<SubRipParser.SubtitleLine>();
         lines.Clear();
         if (timed)
         {
-            m_Problems.Clear();
-            var parsed = SubRipParser.Parse(translation, m_Problems);
-            for (int i = 0; i < m_Problems.Count; i++)
-                global::Debug.LogWarning(LOG_WARNING_SUBTITLES + v.m_Key + ": " + m_Problems[i]);
+            var parsed = Parsed(translation);
+            for (int i = 0; i < parsed.m_Problems.Length; i++)
+                global::Debug.LogWarning(LOG_WARNING_SUBTITLES + v.m_Key + ": " + parsed.m_Problems[i]);
             float lastEnd = 0f;
-            for (int i = 0; i < parsed.Count; i++)
+            var cues = parsed.m_Cues;
+            for (int i = 0; i < cues.Count; i++)
             {
                 // Blank cues come from extra empty lines (a SubRip text ends with one): nothing to show.
-                if (parsed[i].IsBlank)
+                if (cues[i].IsBlank)
                     continue;
-                lines.Add(parsed[i]);
-                lastEnd = Math.Max(lastEnd, parsed[i].m_TimeEnd);
+                lines.Add(cues[i]);
+                lastEnd = Math.Max(lastEnd, cues[i].m_TimeEnd);
             }
             if (duration < 0f)
                 duration = lastEnd;
@@ -159,30 +177,131 @@ public class VoiceManager : Behaviour
         if (duration < 0f)
             duration = translation.Length * m_SecondsPerCharacter;
         if (!timed)
-            lines.Add(new SubRipParser.SubtitleLine(translation, 0f, duration));
+        {
+            m_UntimedLine.m_Subtitle = translation;
+            m_UntimedLine.m_TimeStart = 0f;
+            m_UntimedLine.m_TimeEnd = duration;
+            lines.Add(m_UntimedLine);
+        }
         if (v.m_ShowSubtitles)
             Subtitles.Show(lines[0].m_Subtitle);
+        return duration;
+    }
 
-        float elapsed = 0f;
-        int index = 0;
-        while (elapsed < duration)
+    // The cues of a timed text and the problems its parse found, parsed the first time the text plays.
+    private ParsedText Parsed(string translation)
+    {
+        if (m_Parsed.TryGetValue(translation, out var known))
+            return known;
+        m_Problems.Clear();
+        var parsed = new ParsedText(SubRipParser.Parse(translation, m_Problems), m_Problems.ToArray());
+        m_Parsed[translation] = parsed;
+        return parsed;
+    }
+
+    private VoiceData TakeVoice(string key, Transform? transform, bool showSubtitles, Action? onVoiceEnd)
+    {
+        if (m_SpareVoices.Count == 0)
+            return new VoiceData(key, transform, showSubtitles, onVoiceEnd);
+        var voice = m_SpareVoices[^1];
+        m_SpareVoices.RemoveAt(m_SpareVoices.Count - 1);
+        voice.m_Key = key ?? string.Empty;
+        voice.m_Transform = transform;
+        voice.m_ShowSubtitles = showSubtitles;
+        voice.m_OnVoiceEnd = onVoiceEnd;
+        return voice;
+    }
+
+    // A line that has ended and whose callback has run: its record holds nothing and waits for the next line.
+    private void Recycle(VoiceData voice)
+    {
+        voice.m_Key = string.Empty;
+        voice.m_Transform = null;
+        voice.m_OnVoiceEnd = null;
+        m_SpareVoices.Add(voice);
+    }
+
+    /// <summary>The cues of one timed text and what its parse found wrong.</summary>
+    private sealed class ParsedText
+    {
+        public readonly List<SubRipParser.SubtitleLine> m_Cues;
+        public readonly string[] m_Problems;
+
+        public ParsedText(List<SubRipParser.SubtitleLine> cues, string[] problems)
         {
-            yield return m_WaitForEndOfFrame;
-            elapsed += Time.DeltaTime;
-            if (!timed)
-                continue;
-            bool changed = false;
-            while (index < lines.Count && elapsed > lines[index].m_TimeEnd)
-            {
-                index++;
-                changed = true;
-            }
-            if (index >= lines.Count)
-                break;
-            if (changed && v.m_ShowSubtitles)
-                Subtitles.Show(lines[index].m_Subtitle);
+            m_Cues = cues;
+            m_Problems = problems;
         }
-        End(v);
+    }
+
+    /// <summary>
+    /// One line: begins it, then once per frame after the frame is drawn counts the time played and moves
+    /// the timed subtitle on, and ends the line when its length has played (or its last cue is over).
+    /// </summary>
+    private sealed class VoiceLine : RoutineBody
+    {
+        private readonly VoiceManager m_Manager;
+        private VoiceData? m_Voice;
+        private bool m_Begun;
+        private bool m_Timed;
+        private float m_Duration;
+        private float m_Elapsed;
+        private int m_Index;
+
+        public VoiceLine(VoiceManager manager) => m_Manager = manager;
+
+        public VoiceLine Run(VoiceData voice)
+        {
+            BeginRun();
+            m_Voice = voice;
+            m_Begun = false;
+            m_Elapsed = 0f;
+            m_Index = 0;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var manager = m_Manager;
+            var v = m_Voice!;
+            if (!m_Begun)
+            {
+                m_Begun = true;
+                m_Duration = manager.BeginLine(v, out m_Timed);
+            }
+            else
+            {
+                m_Elapsed += Time.DeltaTime;
+                if (m_Timed)
+                {
+                    var lines = manager.m_Lines!;
+                    bool changed = false;
+                    while (m_Index < lines.Count && m_Elapsed > lines[m_Index].m_TimeEnd)
+                    {
+                        m_Index++;
+                        changed = true;
+                    }
+                    if (m_Index >= lines.Count)
+                        return Finish(v);
+                    if (changed && v.m_ShowSubtitles)
+                        manager.Subtitles.Show(lines[m_Index].m_Subtitle);
+                }
+            }
+            if (m_Elapsed < m_Duration)
+            {
+                Current = manager.m_WaitForEndOfFrame;
+                return true;
+            }
+            return Finish(v);
+        }
+
+        protected override void OnRunEnded() => m_Voice = null;
+
+        private bool Finish(VoiceData v)
+        {
+            m_Manager.End(v);
+            return false;
+        }
     }
 
     /// <summary>The variation of a voice group recorded in <paramref name="language"/> (a variation named
@@ -217,6 +336,7 @@ public class VoiceManager : Behaviour
         m_CurrentVoice = next;
         m_PlayingRoutine = null;
         v.m_OnVoiceEnd?.Invoke();
+        Recycle(v);
         if (next is not null && ReferenceEquals(m_CurrentVoice, next))
             Begin(next);
     }
@@ -242,12 +362,14 @@ public class VoiceManager : Behaviour
                 if (current.m_ShowSubtitles)
                     Subtitles.Hide();
                 current.m_OnVoiceEnd?.Invoke();
+                Recycle(current);
             }
             while (m_VoiceQueue.Count > 0)
             {
                 var queued = m_VoiceQueue[0];
                 m_VoiceQueue.RemoveAt(0);
                 queued.m_OnVoiceEnd?.Invoke();
+                Recycle(queued);
             }
         }
         finally

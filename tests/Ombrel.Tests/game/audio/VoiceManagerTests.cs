@@ -95,6 +95,28 @@ public sealed class VoiceManagerTests
     }
 
     [Fact]
+    public void Lines_played_again_show_the_same_cues_warn_again_and_keep_their_own_callbacks()
+    {
+        // Timed texts are parsed once and line records are reused: a second round must look exactly like the first.
+        using var f = new VoiceFixture(Csv);
+        f.Manager.Talk("Broken", null, true, f.Ended("Broken"));
+        f.Manager.Talk("Timed", null, true, f.Ended("Timed"));
+        f.Record();
+        f.Run(16);
+        var first = f.Calls.ToList();
+        int warnings = f.Warnings.Count();
+        f.Calls.Clear();
+        f.Manager.Talk("Broken", null, true, f.Ended("Broken again"));
+        f.Manager.Talk("Timed", null, true, f.Ended("Timed again"));
+        f.Record();
+        f.Run(16);
+
+        Assert.Equal(new[] { "show:Oops@0", "show:After@0.25", "end:Broken@0.5", "show:First@0.5", "show:Second@2.75", "end:Timed@3.5", "hide@3.5" }, first);
+        Assert.Equal(new[] { "show:Oops@4", "show:After@4.25", "end:Broken again@4.5", "show:First@4.5", "show:Second@6.75", "end:Timed again@7.5", "hide@7.5" }, f.Calls);
+        Assert.Equal(2 * warnings, f.Warnings.Count());
+    }
+
+    [Fact]
     public void The_length_is_that_of_the_variation_that_plays()
     {
         using var f = new VoiceFixture(Csv);

@@ -57,7 +57,7 @@ public class RandomPositionalAudio : PositionalsAudio
     /// <summary>The random source of waits, volumes and pitches; tests set a seeded one.</summary>
     public Random Random
     {
-        get => m_Random ??= new Random();
+        get => m_Random ??= EngineHost.Current?.NewRandom() ?? new Random();
         set => m_Random = value;
     }
 

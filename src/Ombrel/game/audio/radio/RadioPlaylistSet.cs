@@ -87,7 +87,7 @@ public class RadioPlaylistSet : DataAsset
     /// <summary>The random source of shuffles and random stations; tests set a seeded one.</summary>
     public Random Random
     {
-        get => m_Random ??= new Random();
+        get => m_Random ??= EngineHost.Current?.NewRandom() ?? new Random();
         set => m_Random = value;
     }
 

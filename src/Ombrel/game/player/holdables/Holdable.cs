@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Events;
@@ -309,7 +308,10 @@ public partial class Holdable : GameEntity
             CompleteGlide();
             return;
         }
-        m_TweenRoutine = StartRoutine(Glide(duration));
+        // A glide asked for from the finish of the one ending now gets a body of its own.
+        var glide = m_Glide is { IsRunning: false } idle ? idle : new Glide(this);
+        m_Glide ??= glide;
+        m_TweenRoutine = StartRoutine(glide.Run(duration));
     }
 
     /// <summary>Stops the running glide where it stands; its finish is not called.</summary>
@@ -390,21 +392,53 @@ public partial class Holdable : GameEntity
         return direction * length;
     }
 
-    private IEnumerator Glide(float duration)
+    /// <summary>Moves the local pose from where it is at the start to the glide's target, one frame at a time,
+    /// then completes the glide.</summary>
+    private sealed class Glide : RoutineBody
     {
-        float timer = 0f;
-        var startPosition = Transform.LocalPosition;
-        var startRotation = Transform.LocalRotation;
-        while (timer < duration)
+        private readonly Holdable m_Holdable;
+        private float m_Duration;
+        private float m_Timer;
+        private bool m_Begun;
+        private Vector3 m_StartPosition;
+        private Quaternion m_StartRotation;
+
+        public Glide(Holdable holdable) => m_Holdable = holdable;
+
+        public Glide Run(float duration)
         {
-            float t = timer / duration;
-            Transform.LocalPosition = SlerpVector(startPosition, m_GlidePosition, t);
-            Transform.LocalRotation = Quaternion.Slerp(startRotation, m_GlideRotation, t);
-            yield return null;
-            timer += DeltaTime;
+            BeginRun();
+            m_Duration = duration;
+            m_Timer = 0f;
+            m_Begun = false;
+            return this;
         }
-        m_TweenRoutine = null;
-        CompleteGlide();
+
+        protected override bool Step()
+        {
+            var holdable = m_Holdable;
+            var transform = holdable.Transform;
+            if (!m_Begun)
+            {
+                m_Begun = true;
+                m_StartPosition = transform.LocalPosition;
+                m_StartRotation = transform.LocalRotation;
+            }
+            else
+            {
+                m_Timer += holdable.DeltaTime;
+            }
+            if (m_Timer < m_Duration)
+            {
+                float t = m_Timer / m_Duration;
+                transform.LocalPosition = SlerpVector(m_StartPosition, holdable.m_GlidePosition, t);
+                transform.LocalRotation = Quaternion.Slerp(m_StartRotation, holdable.m_GlideRotation, t);
+                return true;
+            }
+            holdable.m_TweenRoutine = null;
+            holdable.CompleteGlide();
+            return false;
+        }
     }
 
     // Puts the object on the glide's target and runs its finish (which may start the next glide).
@@ -430,6 +464,12 @@ public partial class Holdable : GameEntity
         TweenTo(Vector3.Zero, Vector3.Zero, kHoverGlideTime, null);
     }
 
+    private HoldableIdleState? m_IdleState;
+    private HoldableGrabbingState? m_GrabbingState;
+    private HoldableHeldState? m_HeldState;
+    private HoldableReleasingState? m_ReleasingState;
+    private Glide? m_Glide;
+
     // Counts state changes, so a step can tell whether a listener it called changed the state under it.
     private int m_StateChanges;
 
@@ -437,12 +477,14 @@ public partial class Holdable : GameEntity
     {
         m_State = state;
         m_StateChanges++;
+        // Each holdable keeps one object of each state class (made on first use), so a state object is never
+        // shared with another holdable and a transition allocates nothing; the states hold only their holdable.
         VelkFramework.Core.GenericStateMachine.State next = state switch
         {
-            HoldableState.Grabbing => new HoldableGrabbingState { m_Holdable = this },
-            HoldableState.Held => new HoldableHeldState { m_Holdable = this },
-            HoldableState.Releasing => new HoldableReleasingState { m_Holdable = this },
-            _ => new HoldableIdleState { m_Holdable = this },
+            HoldableState.Grabbing => m_GrabbingState ??= new HoldableGrabbingState { m_Holdable = this },
+            HoldableState.Held => m_HeldState ??= new HoldableHeldState { m_Holdable = this },
+            HoldableState.Releasing => m_ReleasingState ??= new HoldableReleasingState { m_Holdable = this },
+            _ => m_IdleState ??= new HoldableIdleState { m_Holdable = this },
         };
         SetState(next);
     }

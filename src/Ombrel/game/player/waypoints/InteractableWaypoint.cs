@@ -18,6 +18,9 @@ public class InteractableWaypoint : InteractableBase
     [NonSerialized]
     protected ReticleControlVariable? m_ReticleVariable;
 
+    // The selection's completion, made once.
+    private Action? m_Interact;
+
     /// <summary>Creation step: fetches the reticle request.</summary>
     protected override void Awake()
     {
@@ -31,7 +34,7 @@ public class InteractableWaypoint : InteractableBase
     {
         SendReticle(Reticle.State.Hide);
         if (m_Waypoint != null)
-            m_Waypoint.OnSelectionBegin(OnInteract);
+            m_Waypoint.OnSelectionBegin(m_Interact ??= OnInteract);
     }
 
     /// <summary>Shows the reticle again (while the blackboard exists) and cancels the selection.</summary>

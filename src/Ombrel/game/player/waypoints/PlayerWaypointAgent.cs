@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Ombrel.Blackboard;
@@ -27,6 +26,8 @@ public class PlayerWaypointAgent : WaypointAgent
     /// <summary>Time elapsed in the current blink.</summary>
     [NonSerialized]
     protected float m_ElapsedTime;
+
+    private EndBlink? m_EndBlink;
 
     /// <summary>Creation step: fetches the fade request.</summary>
     protected override void Awake()
@@ -69,19 +70,45 @@ public class PlayerWaypointAgent : WaypointAgent
     private void Blink()
     {
         FadeRequests.Send(FadeControlVariable.Procedure.FADE_IN, 0f, kBlinkPriority, null);
-        if (GameObject.ActiveInHierarchy)
-            StartRoutine(EndBlink());
+        if (!GameObject.ActiveInHierarchy)
+            return;
+        // A blink still running (two swipes close together) keeps its body; the new one gets its own.
+        var blink = m_EndBlink is { IsRunning: false } idle ? idle : new EndBlink(this);
+        m_EndBlink ??= blink;
+        StartRoutine(blink.Run());
     }
 
-    private IEnumerator EndBlink()
+    /// <summary>Keeps the screen black for the blink's time (unscaled), then clears it.</summary>
+    private sealed class EndBlink : RoutineBody
     {
-        m_ElapsedTime = 0f;
-        while (m_ElapsedTime < m_SwipeFadeDuration)
+        private readonly PlayerWaypointAgent m_Agent;
+        private bool m_Begun;
+
+        public EndBlink(PlayerWaypointAgent agent) => m_Agent = agent;
+
+        public EndBlink Run()
         {
-            m_ElapsedTime += Time.UnscaledDeltaTime;
-            yield return null;
+            BeginRun();
+            m_Begun = false;
+            return this;
         }
-        FadeRequests.Send(FadeControlVariable.Procedure.FADE_OUT, 0f, kBlinkPriority, null);
+
+        protected override bool Step()
+        {
+            var agent = m_Agent;
+            if (!m_Begun)
+            {
+                m_Begun = true;
+                agent.m_ElapsedTime = 0f;
+            }
+            if (agent.m_ElapsedTime < agent.m_SwipeFadeDuration)
+            {
+                agent.m_ElapsedTime += Time.UnscaledDeltaTime;
+                return true;
+            }
+            FadeRequests.Send(FadeControlVariable.Procedure.FADE_OUT, 0f, kBlinkPriority, null);
+            return false;
+        }
     }
 
     // Left, right and down, in this order; the first that answers wins.

@@ -42,6 +42,7 @@ public class Waypoint : WaypointBase
     protected WaitForSecondsCustom? m_ShowWaitForSeconds;
 
     private Routine? m_ShowRoutine;
+    private DelayedShow? m_DelayedShow;
 
     /// <summary>Creation step: makes the wait and the state-machine instances.</summary>
     protected override void Awake()
@@ -133,16 +134,48 @@ public class Waypoint : WaypointBase
             base.ShowVisibleList(true);
             return;
         }
-        m_ShowRoutine = StartRoutine(DelayedShow());
+        // A show still waiting was stopped above; one whose step is running (a show from inside it) keeps its body.
+        var show = m_DelayedShow is { IsRunning: false } idle ? idle : new DelayedShow(this);
+        m_DelayedShow ??= show;
+        m_ShowRoutine = StartRoutine(show.Run());
     }
 
-    private IEnumerator DelayedShow()
+    // The end of a delayed show: the wait is over.
+    private void FinishDelayedShow()
     {
-        m_ShowWaitForSeconds ??= new WaitForSecondsCustom(m_VisibleWaypointShowDelay);
-        m_ShowWaitForSeconds.ResetValue(m_VisibleWaypointShowDelay);
-        yield return m_ShowWaitForSeconds;
         m_ShowRoutine = null;
         base.ShowVisibleList(true);
+    }
+
+    /// <summary>Waits the show delay, then shows the visible list.</summary>
+    private sealed class DelayedShow : RoutineBody
+    {
+        private readonly Waypoint m_Waypoint;
+        private bool m_Waited;
+
+        public DelayedShow(Waypoint waypoint) => m_Waypoint = waypoint;
+
+        public DelayedShow Run()
+        {
+            BeginRun();
+            m_Waited = false;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var waypoint = m_Waypoint;
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                waypoint.m_ShowWaitForSeconds ??= new WaitForSecondsCustom(waypoint.m_VisibleWaypointShowDelay);
+                waypoint.m_ShowWaitForSeconds.ResetValue(waypoint.m_VisibleWaypointShowDelay);
+                Current = waypoint.m_ShowWaitForSeconds;
+                return true;
+            }
+            waypoint.FinishDelayedShow();
+            return false;
+        }
     }
 
     /// <summary>Selection: the visual's selection look, then a move of the player onto this waypoint.</summary>

@@ -63,6 +63,7 @@ public class WaypointBase : Behaviour
     // cleanly when this waypoint goes away mid-move.
     private Routine? m_MoveRoutine;
     private WaypointAgent? m_MovingAgent;
+    private MoveSteps? m_MoveSteps;
     private bool m_FirstRunDone;
     private bool m_Quitting;
 
@@ -178,39 +179,20 @@ public class WaypointBase : Behaviour
         ArgumentNullException.ThrowIfNull(agent);
         if (!agent.CanStartMove())
             return;
-        var previous = agent.CurrentWaypoint;
-        var destination = this;
-        bool accepted = false;
-        void Begin()
-        {
-            if (previous != null)
-                previous.ShowVisibleList(false);
-            accepted = agent.OnMoveBegin(destination);
-            if (accepted)
-                m_MovingAgent = agent;
-        }
-        void Continue()
-        {
-            if (accepted)
-                agent.OnMoveContinue(destination);
-        }
-        void End()
-        {
-            if (!accepted)
-                return;
-            m_MovingAgent = null;
-            m_MoveRoutine = null;
-            if (agent.OnMoveEnd(destination))
-                destination.ShowVisibleList(true);
-        }
+        // The steps of one move; a move still paced by its routine keeps its own, and a second one gets fresh steps.
+        var steps = m_MoveSteps is { InUse: false } idle ? idle : new MoveSteps(this);
+        m_MoveSteps ??= steps;
+        steps.Prepare(agent);
         if (m_WaypointVisual == null)
         {
-            Begin();
-            Continue();
-            End();
+            steps.Begin();
+            steps.Continue();
+            steps.End();
+            steps.PacedBy(null);
             return;
         }
-        var routine = StartRoutine(m_WaypointVisual.OnMove(Begin, Continue, End));
+        var routine = StartRoutine(m_WaypointVisual.OnMove(steps.Begin, steps.Continue, steps.End));
+        steps.PacedBy(routine);
         if (!routine.IsDone && m_MovingAgent is not null)
             m_MoveRoutine = routine;
         else if (m_MovingAgent is not null)
@@ -316,5 +298,82 @@ public class WaypointBase : Behaviour
         }
         if (agent is not null && agent.AbandonMove(this) && m_WaypointVisual != null)
             m_WaypointVisual.OnMoveAbandoned();
+    }
+
+    /// <summary>
+    /// The begin, continue and end steps of one move onto a waypoint, with their three callbacks made once, so
+    /// that a move allocates nothing. They hold the move's agent, its previous waypoint and whether the agent
+    /// accepted it, and are in use while the routine that paces the move runs.
+    /// </summary>
+    private sealed class MoveSteps
+    {
+        private readonly WaypointBase m_Destination;
+        private WaypointAgent? m_Agent;
+        private WaypointBase? m_Previous;
+        private bool m_Accepted;
+        private bool m_Starting;
+        private Routine? m_Routine;
+
+        public MoveSteps(WaypointBase destination)
+        {
+            m_Destination = destination;
+            Begin = RunBegin;
+            Continue = RunContinue;
+            End = RunEnd;
+        }
+
+        /// <summary>Hides the previous waypoint's list and starts the agent's move.</summary>
+        public Action Begin { get; }
+
+        /// <summary>Places the agent, when the move was accepted.</summary>
+        public Action Continue { get; }
+
+        /// <summary>Ends the agent's move and shows the destination's list, when the move was accepted.</summary>
+        public Action End { get; }
+
+        /// <summary>Whether a move is starting on these steps or its pacing routine still runs.</summary>
+        public bool InUse => m_Starting || m_Routine is { IsDone: false };
+
+        /// <summary>Takes the steps for a move of <paramref name="agent"/> from where it stands now.</summary>
+        public void Prepare(WaypointAgent agent)
+        {
+            m_Agent = agent;
+            m_Previous = agent.CurrentWaypoint;
+            m_Accepted = false;
+            m_Starting = true;
+            m_Routine = null;
+        }
+
+        /// <summary>The move has started; <paramref name="routine"/> paces the rest of it (none: it is over).</summary>
+        public void PacedBy(Routine? routine)
+        {
+            m_Routine = routine;
+            m_Starting = false;
+        }
+
+        private void RunBegin()
+        {
+            if (m_Previous != null)
+                m_Previous.ShowVisibleList(false);
+            m_Accepted = m_Agent!.OnMoveBegin(m_Destination);
+            if (m_Accepted)
+                m_Destination.m_MovingAgent = m_Agent;
+        }
+
+        private void RunContinue()
+        {
+            if (m_Accepted)
+                m_Agent!.OnMoveContinue(m_Destination);
+        }
+
+        private void RunEnd()
+        {
+            if (!m_Accepted)
+                return;
+            m_Destination.m_MovingAgent = null;
+            m_Destination.m_MoveRoutine = null;
+            if (m_Agent!.OnMoveEnd(m_Destination))
+                m_Destination.ShowVisibleList(true);
+        }
     }
 }

@@ -92,6 +92,8 @@ public class WaypointIconVisual : WaypointVisualBase
     private bool m_InternallyShown;
     private bool m_FadeHeldBlack;
     private bool m_Highlighted;
+    private RatingLoop? m_Rating;
+    private IconMove? m_Move;
 
     /// <summary>The icon that won the current frame, or none.</summary>
     public static WaypointIconVisual? TopRated => s_TopRated;
@@ -203,7 +205,7 @@ public class WaypointIconVisual : WaypointVisualBase
                 m_LookReference = toIcon.LengthSquared() > 0f ? Vector3.Normalize(toIcon) : Vector3.UnitZ;
             }
             if (m_UpdateRoutine is null || m_UpdateRoutine.IsDone)
-                m_UpdateRoutine = GameObject.ActiveInHierarchy ? StartRoutine(Rate()) : null;
+                m_UpdateRoutine = GameObject.ActiveInHierarchy ? StartRoutine(TakeRating()) : null;
             return;
         }
         m_Highlighted = false;
@@ -240,40 +242,37 @@ public class WaypointIconVisual : WaypointVisualBase
             Transform.LookAt(target, Vector3.UnitY);
     }
 
-    private IEnumerator Rate()
+    // One pass of the rating, once per frame while the icon is shown (its routine's step).
+    private void RateStep()
     {
-        while (true)
+        var camera = MainCamera;
+        if (camera is not null)
+            m_LookCorrespondence = Vector3.Dot(m_LookReference, camera.Forward);
+        if (m_Gazing)
         {
-            var camera = MainCamera;
-            if (camera is not null)
-                m_LookCorrespondence = Vector3.Dot(m_LookReference, camera.Forward);
-            if (m_Gazing)
+            // With walking by gaze off the icon stays selected under the gaze but only a click walks.
+            if (GameSettings.CurrentOrNull?.GazeWalking ?? true)
+                m_GazeTimer -= Time.DeltaTime;
+            if (m_GazeTimer <= 0f)
             {
-                // With walking by gaze off the icon stays selected under the gaze but only a click walks.
-                if (GameSettings.CurrentOrNull?.GazeWalking ?? true)
-                    m_GazeTimer -= Time.DeltaTime;
-                if (m_GazeTimer <= 0f)
-                {
-                    var callback = m_SelectionFinishedCallback;
-                    m_SelectionFinishedCallback = null;
-                    m_Gazing = false;
-                    if (ReferenceEquals(s_Selecting, this))
-                        s_Selecting = null;
-                    callback?.Invoke();
-                }
-                // The completed selection may have hidden this icon (the move began); a hidden icon claims nothing.
-                if (m_InternallyShown)
-                {
-                    s_TopRated = this;
-                    s_TopRating = 2f;
-                }
+                var callback = m_SelectionFinishedCallback;
+                m_SelectionFinishedCallback = null;
+                m_Gazing = false;
+                if (ReferenceEquals(s_Selecting, this))
+                    s_Selecting = null;
+                callback?.Invoke();
             }
-            else if (m_LookCorrespondence > m_LookThreshold && m_LookCorrespondence > s_TopRating)
+            // The completed selection may have hidden this icon (the move began); a hidden icon claims nothing.
+            if (m_InternallyShown)
             {
                 s_TopRated = this;
-                s_TopRating = m_LookCorrespondence;
+                s_TopRating = 2f;
             }
-            yield return null;
+        }
+        else if (m_LookCorrespondence > m_LookThreshold && m_LookCorrespondence > s_TopRating)
+        {
+            s_TopRated = this;
+            s_TopRating = m_LookCorrespondence;
         }
     }
 
@@ -340,22 +339,10 @@ public class WaypointIconVisual : WaypointVisualBase
     /// <summary>The move routine: begin; fade to black; continue (the rig is placed while black); fade back; end.</summary>
     public override IEnumerator OnMove(Action begin, Action next, Action end)
     {
-        begin();
-        bool done = false;
-        void Continue() => done = true;
-        m_FadeHeldBlack = true;
-        if (!FadeRequests.Send(FadeControlVariable.Procedure.FADE_IN, kFadeDuration, kFadePriority, Continue))
-            done = true;
-        while (!done)
-            yield return null;
-        next();
-        done = false;
-        m_FadeHeldBlack = false;
-        if (!FadeRequests.Send(FadeControlVariable.Procedure.FADE_OUT, kFadeDuration, kFadePriority, Continue))
-            done = true;
-        while (!done)
-            yield return null;
-        end();
+        // A move still running keeps its routine; another one at the same time gets a fresh one.
+        var move = m_Move is { IsRunning: false } idle ? idle : new IconMove(this);
+        m_Move ??= move;
+        return move.Run(begin, next, end);
     }
 
     /// <summary>A move cut off while this icon held the screen black sends the fade back, so the player is not left in the dark.</summary>
@@ -365,6 +352,14 @@ public class WaypointIconVisual : WaypointVisualBase
             return;
         m_FadeHeldBlack = false;
         FadeRequests.Send(FadeControlVariable.Procedure.FADE_OUT, 0f, kFadePriority, null);
+    }
+
+    // The rating routine's body: reused while it is idle, fresh when a run is still going (a show from inside a step).
+    private RatingLoop TakeRating()
+    {
+        var rating = m_Rating is { IsRunning: false } idle ? idle : new RatingLoop(this);
+        m_Rating ??= rating;
+        return rating.Run();
     }
 
     private static bool RegisterReset()
@@ -377,5 +372,100 @@ public class WaypointIconVisual : WaypointVisualBase
             s_Selecting = null;
         });
         return true;
+    }
+
+    /// <summary>The rating, every frame until it is stopped (the icon is hidden).</summary>
+    private sealed class RatingLoop : RoutineBody
+    {
+        private readonly WaypointIconVisual m_Icon;
+
+        public RatingLoop(WaypointIconVisual icon) => m_Icon = icon;
+
+        public RatingLoop Run()
+        {
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            m_Icon.RateStep();
+            return true;
+        }
+    }
+
+    /// <summary>A move behind the fade: begin, fade to black, continue, fade back, end.</summary>
+    private sealed class IconMove : RoutineBody
+    {
+        private readonly WaypointIconVisual m_Icon;
+        // Made once: the fade calls it when it is over.
+        private readonly Action m_FadeDone;
+        private Action? m_Begin;
+        private Action? m_Next;
+        private Action? m_End;
+        private int m_Stage;
+        private bool m_FadeOver;
+
+        public IconMove(WaypointIconVisual icon)
+        {
+            m_Icon = icon;
+            m_FadeDone = OnFadeDone;
+        }
+
+        public IconMove Run(Action begin, Action next, Action end)
+        {
+            BeginRun();
+            m_Begin = begin;
+            m_Next = next;
+            m_End = end;
+            m_Stage = 0;
+            m_FadeOver = false;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            switch (m_Stage)
+            {
+                case 0:
+                    m_Begin!();
+                    m_Stage = 1;
+                    m_Icon.m_FadeHeldBlack = true;
+                    StartFade(FadeControlVariable.Procedure.FADE_IN);
+                    goto case 1;
+                case 1:
+                    if (!m_FadeOver)
+                        return true;
+                    m_Next!();
+                    m_Stage = 2;
+                    m_Icon.m_FadeHeldBlack = false;
+                    StartFade(FadeControlVariable.Procedure.FADE_OUT);
+                    goto case 2;
+                case 2:
+                    if (!m_FadeOver)
+                        return true;
+                    m_Stage = 3;
+                    m_End!();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void OnRunEnded()
+        {
+            m_Begin = null;
+            m_Next = null;
+            m_End = null;
+        }
+
+        private void StartFade(FadeControlVariable.Procedure procedure)
+        {
+            m_FadeOver = false;
+            if (!FadeRequests.Send(procedure, kFadeDuration, kFadePriority, m_FadeDone))
+                m_FadeOver = true;
+        }
+
+        private void OnFadeDone() => m_FadeOver = true;
     }
 }

@@ -72,6 +72,12 @@ public class AnimatorCachedValues
     /// <summary>The animator's parameter list as last read.</summary>
     public AnimatorParameter[] m_Parameters = [];
 
+    // Entries of earlier snapshots, taken again by the next one, so a snapshot of the same animator allocates nothing.
+    private readonly List<BoolParameter> m_SpareBools = new();
+    private readonly List<IntParameter> m_SpareInts = new();
+    private readonly List<FloatParameter> m_SpareFloats = new();
+    private readonly List<LayerInfo> m_SpareLayers = new();
+
     /// <summary>Whether anything is recorded.</summary>
     public bool IsEmpty => m_BoolParameters.Count == 0 && m_IntParameters.Count == 0 && m_FloatParameters.Count == 0 && m_LayerInfos.Count == 0;
 
@@ -87,25 +93,33 @@ public class AnimatorCachedValues
             switch (p.m_Type)
             {
                 case AnimatorParameterType.Float:
-                    m_FloatParameters.Add(new FloatParameter { m_Name = p.m_Name, m_Value = animator.GetFloat(p.m_Name) });
+                    var f = Take(m_SpareFloats);
+                    f.m_Name = p.m_Name;
+                    f.m_Value = animator.GetFloat(p.m_Name);
+                    m_FloatParameters.Add(f);
                     break;
                 case AnimatorParameterType.Int:
-                    m_IntParameters.Add(new IntParameter { m_Name = p.m_Name, m_Value = animator.GetInteger(p.m_Name) });
+                    var n = Take(m_SpareInts);
+                    n.m_Name = p.m_Name;
+                    n.m_Value = animator.GetInteger(p.m_Name);
+                    m_IntParameters.Add(n);
                     break;
                 default:
-                    m_BoolParameters.Add(new BoolParameter { m_Name = p.m_Name, m_Value = animator.GetBool(p.m_Name) });
+                    var b = Take(m_SpareBools);
+                    b.m_Name = p.m_Name;
+                    b.m_Value = animator.GetBool(p.m_Name);
+                    m_BoolParameters.Add(b);
                     break;
             }
         }
         for (int i = 0; i < animator.layerCount; i++)
         {
-            m_LayerInfos.Add(new LayerInfo
-            {
-                m_LayerIndex = i,
-                m_LayerName = animator.GetLayerName(i),
-                m_LayerWeight = animator.GetLayerWeight(i),
-                m_State = animator.GetCurrentAnimatorStateInfo(i),
-            });
+            var layer = Take(m_SpareLayers);
+            layer.m_LayerIndex = i;
+            layer.m_LayerName = animator.GetLayerName(i);
+            layer.m_LayerWeight = animator.GetLayerWeight(i);
+            layer.m_State = animator.GetCurrentAnimatorStateInfo(i);
+            m_LayerInfos.Add(layer);
         }
     }
 
@@ -132,9 +146,25 @@ public class AnimatorCachedValues
 
     private void Clear()
     {
-        m_BoolParameters.Clear();
-        m_IntParameters.Clear();
-        m_FloatParameters.Clear();
-        m_LayerInfos.Clear();
+        Spare(m_BoolParameters, m_SpareBools);
+        Spare(m_IntParameters, m_SpareInts);
+        Spare(m_FloatParameters, m_SpareFloats);
+        Spare(m_LayerInfos, m_SpareLayers);
+    }
+
+    // Moves the recorded entries to the spares (an entry put in a list from outside is kept there too).
+    private static void Spare<T>(List<T> recorded, List<T> spares)
+    {
+        spares.AddRange(recorded);
+        recorded.Clear();
+    }
+
+    private static T Take<T>(List<T> spares) where T : new()
+    {
+        if (spares.Count == 0)
+            return new T();
+        var last = spares[^1];
+        spares.RemoveAt(spares.Count - 1);
+        return last;
     }
 }

@@ -93,7 +93,7 @@ public class CockroachBehaviour : Behaviour
     /// <summary>The random source (the swarm's when made by one); tests set a seeded one.</summary>
     public Random Random
     {
-        get => m_Random ??= m_Controller?.Random ?? new Random();
+        get => m_Random ??= m_Controller?.Random ?? EngineHost.Current?.NewRandom() ?? new Random();
         set => m_Random = value;
     }
 

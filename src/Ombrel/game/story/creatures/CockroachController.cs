@@ -64,7 +64,7 @@ public class CockroachController : Behaviour
     /// <summary>The random source of the swarm; tests set a seeded one before the first frame.</summary>
     public Random Random
     {
-        get => m_Random ??= new Random();
+        get => m_Random ??= EngineHost.Current?.NewRandom() ?? new Random();
         set => m_Random = value;
     }
 

@@ -42,6 +42,9 @@ public class FadeController : Behaviour
     private int m_FadeInSerial;
     private int m_ResetSerial = -1;
 
+    // Ends of fades back to clear, reused once called.
+    private readonly List<FadeOutEnd> m_FadeOutEnds = new(2);
+
     /// <summary>The priority that holds the screen black, or 0.</summary>
     public int ActivePriority => m_BlackFadeActivePriority;
 
@@ -140,22 +143,80 @@ public class FadeController : Behaviour
             FadeIn(request.m_Duration, request.m_OnFadeEnd);
             return;
         }
-        int serial = m_FadeInSerial;
-        void ResetAfterFadeOut()
-        {
-            if (serial != m_FadeInSerial || m_ResetSerial == serial)
-                return;
-            m_ResetSerial = serial;
-            m_BlackFadeActivePriority = 0;
-            SendReticle(show: true);
-            SetFadeOngoing(false);
-            BlackboardManager.Instance?.Invoke(BlackboardKeys.SYS_UnlockPause);
-            if (m_Raycaster != null)
-                m_Raycaster.Enabled = true;
-        }
-        // Appended in the request record itself: every producer writes all four fields before raising.
-        request.m_OnFadeEnd += ResetAfterFadeOut;
+        // Appended in the request record itself: every producer writes all four fields before raising. The
+        // producer's callback runs first, then the reset, as a delegate chain would run them.
+        request.m_OnFadeEnd = TakeFadeOutEnd().Arm(m_FadeInSerial, request.m_OnFadeEnd);
         FadeOut(request.m_Duration, request.m_OnFadeEnd);
+    }
+
+    // Resets the arbitration after a fade back to clear requested at fade-to-black count <paramref name="serial"/>.
+    private void ResetAfterFadeOut(int serial)
+    {
+        if (serial != m_FadeInSerial || m_ResetSerial == serial)
+            return;
+        m_ResetSerial = serial;
+        m_BlackFadeActivePriority = 0;
+        SendReticle(show: true);
+        SetFadeOngoing(false);
+        BlackboardManager.Instance?.Invoke(BlackboardKeys.SYS_UnlockPause);
+        if (m_Raycaster != null)
+            m_Raycaster.Enabled = true;
+    }
+
+    // An idle end-of-fade-out callback, or a new one when every one made so far waits for its fade.
+    private FadeOutEnd TakeFadeOutEnd()
+    {
+        for (int i = 0; i < m_FadeOutEnds.Count; i++)
+        {
+            if (!m_FadeOutEnds[i].Armed)
+                return m_FadeOutEnds[i];
+        }
+        var made = new FadeOutEnd(this);
+        m_FadeOutEnds.Add(made);
+        return made;
+    }
+
+    /// <summary>
+    /// The end of one fade back to clear: calls the producer's callback, then resets the arbitration. Made once
+    /// and used again after it has been called, so a fade allocates nothing; a fade's end is called once.
+    /// </summary>
+    private sealed class FadeOutEnd
+    {
+        private readonly FadeController m_Controller;
+        private readonly Action m_Callback;
+        private Action? m_ProducerCallback;
+        private int m_Serial;
+
+        public FadeOutEnd(FadeController controller)
+        {
+            m_Controller = controller;
+            m_Callback = OnFadeOutEnd;
+        }
+
+        /// <summary>Waiting for its fade to end.</summary>
+        public bool Armed { get; private set; }
+
+        /// <summary>Takes the fade's count and the producer's callback; returns the callback to hand the fade.</summary>
+        public Action Arm(int serial, Action? producerCallback)
+        {
+            m_Serial = serial;
+            m_ProducerCallback = producerCallback;
+            Armed = true;
+            return m_Callback;
+        }
+
+        private void OnFadeOutEnd()
+        {
+            // Free again before anything runs, so a fade asked for from the producer's callback may take it.
+            var producer = m_ProducerCallback;
+            int serial = m_Serial;
+            m_ProducerCallback = null;
+            bool armed = Armed;
+            Armed = false;
+            producer?.Invoke();
+            if (armed)
+                m_Controller.ResetAfterFadeOut(serial);
+        }
     }
 
     private void SetFadeOngoing(bool value)

@@ -33,6 +33,7 @@ public class ScreenFade : HeadsetScreenFade
     protected TimeUpdate.DTCallback m_TimeUpdateCallback = TimeUpdate.GetTimeUpdate(false);
 
     private float m_RunningEnd;
+    private RoutineBodyPool<FadeRun>? m_Fades;
 
     /// <summary>Whether a fade routine runs.</summary>
     public bool IsRunning => m_FadeRoutine is not null && !m_FadeRoutine.IsDone;
@@ -77,7 +78,10 @@ public class ScreenFade : HeadsetScreenFade
             return;
         }
         m_RunningEnd = end;
-        m_FadeRoutine = StartRoutine(Fade(start, end, fadeTime, onFadeEnd));
+        // The body of a fade that is ending right now (this fade was asked for from its callback) is still busy:
+        // the pool hands out its second one.
+        m_Fades ??= new RoutineBodyPool<FadeRun>(() => new FadeRun(this));
+        m_FadeRoutine = StartRoutine(m_Fades.Take().Run(start, end, fadeTime, onFadeEnd));
     }
 
     // Stops the running fade and hands back its pending callback.
@@ -101,19 +105,56 @@ public class ScreenFade : HeadsetScreenFade
         callback?.Invoke();
     }
 
-    private IEnumerator Fade(float start, float end, float fadeTime, Action? onFadeEnd)
+    /// <summary>One fade from a start level to an end level over a time, level set once per frame after it is drawn.</summary>
+    private sealed class FadeRun : RoutineBody
     {
-        m_CurrentCallback = onFadeEnd;
-        float elapsed = 0f;
-        while (elapsed < fadeTime)
+        private readonly ScreenFade m_Screen;
+        private float m_Start;
+        private float m_End;
+        private float m_FadeTime;
+        private float m_Elapsed;
+        private bool m_Begun;
+
+        public FadeRun(ScreenFade screen) => m_Screen = screen;
+
+        public FadeRun Run(float start, float end, float fadeTime, Action? onFadeEnd)
         {
-            elapsed += m_TimeUpdateCallback();
-            SetLevel(start + (end - start) * Math.Min(elapsed / fadeTime, 1f));
-            yield return m_WaitForEndOfFrame;
+            BeginRun();
+            m_Start = start;
+            m_End = end;
+            m_FadeTime = fadeTime;
+            m_Elapsed = 0f;
+            m_Begun = false;
+            // Taken by the first step, as the fade's callback is held only while the fade runs.
+            m_OnFadeEnd = onFadeEnd;
+            return this;
         }
-        m_FadeRoutine = null;
-        var callback = m_CurrentCallback;
-        m_CurrentCallback = null;
-        callback?.Invoke();
+
+        private Action? m_OnFadeEnd;
+
+        protected override bool Step()
+        {
+            var screen = m_Screen;
+            if (!m_Begun)
+            {
+                m_Begun = true;
+                screen.m_CurrentCallback = m_OnFadeEnd;
+                m_OnFadeEnd = null;
+            }
+            if (m_Elapsed < m_FadeTime)
+            {
+                m_Elapsed += screen.m_TimeUpdateCallback();
+                screen.SetLevel(m_Start + (m_End - m_Start) * Math.Min(m_Elapsed / m_FadeTime, 1f));
+                Current = screen.m_WaitForEndOfFrame;
+                return true;
+            }
+            screen.m_FadeRoutine = null;
+            var callback = screen.m_CurrentCallback;
+            screen.m_CurrentCallback = null;
+            callback?.Invoke();
+            return false;
+        }
+
+        protected override void OnRunEnded() => m_OnFadeEnd = null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Scripting;
 
@@ -22,6 +21,9 @@ public class FSMListenToOVRBack : ScriptAction
     [NonSerialized]
     protected Routine? m_Routine;
 
+    [NonSerialized]
+    private Detection? m_Detect;
+
     /// <summary>No event; automatic naming on.</summary>
     public override void Reset()
     {
@@ -31,7 +33,13 @@ public class FSMListenToOVRBack : ScriptAction
     }
 
     /// <summary>Starts the detection.</summary>
-    public override void OnEnter() => m_Routine = Fsm.StartRoutine(Detect());
+    public override void OnEnter()
+    {
+        // A detection that is ending right now (this state was entered again from its event) keeps its body.
+        var detect = m_Detect is { IsRunning: false } idle ? idle : new Detection(this);
+        m_Detect ??= detect;
+        m_Routine = Fsm.StartRoutine(detect.Run());
+    }
 
     /// <summary>Stops the detection.</summary>
     public override void OnExit()
@@ -41,32 +49,73 @@ public class FSMListenToOVRBack : ScriptAction
         m_Routine = null;
     }
 
-    private IEnumerator Detect()
+    // A short press was seen: the event, and the action is done.
+    private void OnShortPress()
     {
-        float timer = 0f;
-        while (true)
+        m_Routine = null;
+        SendEvent(m_Event);
+        Finish();
+    }
+
+    /// <summary>
+    /// Each frame reads whether the back button went down; after a frame where it did, watches for its release
+    /// frame by frame, up to <see cref="ShortPressTime"/> of unscaled time. A longer press starts the watch
+    /// for a new press in that same frame.
+    /// </summary>
+    private sealed class Detection : RoutineBody
+    {
+        private enum Stage
         {
-            bool down = InputManager.Current?.GetCancelActionDown(0) ?? false;
-            yield return null;
-            if (!down)
-                continue;
+            ReadPress,
+            AfterPressRead,
+            WatchRelease,
+        }
+
+        private readonly FSMListenToOVRBack m_Action;
+        private Stage m_Stage;
+        private bool m_Down;
+        private float m_Timer;
+
+        public Detection(FSMListenToOVRBack action) => m_Action = action;
+
+        public Detection Run()
+        {
+            BeginRun();
+            m_Stage = Stage.ReadPress;
+            m_Down = false;
+            m_Timer = 0f;
+            return this;
+        }
+
+        protected override bool Step()
+        {
             while (true)
             {
-                if (InputManager.Current?.GetCancelActionUp(0) ?? false)
+                switch (m_Stage)
                 {
-                    m_Routine = null;
-                    SendEvent(m_Event);
-                    Finish();
-                    yield break;
+                    case Stage.ReadPress:
+                        m_Down = InputManager.Current?.GetCancelActionDown(0) ?? false;
+                        m_Stage = Stage.AfterPressRead;
+                        return true;
+                    case Stage.AfterPressRead:
+                        m_Stage = m_Down ? Stage.WatchRelease : Stage.ReadPress;
+                        continue;
+                    default:
+                        if (InputManager.Current?.GetCancelActionUp(0) ?? false)
+                        {
+                            m_Action.OnShortPress();
+                            return false;
+                        }
+                        m_Timer += Time.UnscaledDeltaTime;
+                        if (m_Timer > ShortPressTime)
+                        {
+                            // A long press: start looking for a new press in this same frame.
+                            m_Timer = 0f;
+                            m_Stage = Stage.ReadPress;
+                            continue;
+                        }
+                        return true;
                 }
-                timer += Time.UnscaledDeltaTime;
-                if (timer > ShortPressTime)
-                {
-                    // A long press: start looking for a new press in this same frame.
-                    timer = 0f;
-                    break;
-                }
-                yield return null;
             }
         }
     }

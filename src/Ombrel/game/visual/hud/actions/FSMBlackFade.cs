@@ -30,17 +30,69 @@ public class FSMBlackFade : ScriptAction
     [NonSerialized]
     private int m_Entry;
 
+    // Ends of requests sent, each reused once its fade has called it.
+    [NonSerialized]
+    private List<PendingFade>? m_Pending;
+
     /// <summary>Sends the request; finishes when the fade ends or is refused.</summary>
     public override void OnEnter()
     {
         int entry = ++m_Entry;
-        void OnFadeEnd()
-        {
-            if (entry == m_Entry)
-                Finish();
-        }
-        if (!FadeRequests.Send(m_Procedure, m_Duration?.Value ?? 0f, kPriority, OnFadeEnd, "[FSMBlackFade]"))
+        if (!FadeRequests.Send(m_Procedure, m_Duration?.Value ?? 0f, kPriority, TakePending().Arm(entry), "[FSMBlackFade]"))
             Finish();
+    }
+
+    // An idle end, or a new one while every one made so far waits for its fade.
+    private PendingFade TakePending()
+    {
+        var pending = m_Pending ??= new List<PendingFade>(2);
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (!pending[i].Armed)
+                return pending[i];
+        }
+        var made = new PendingFade(this);
+        pending.Add(made);
+        return made;
+    }
+
+    // A fade sent at entry number <paramref name="entry"/> has ended.
+    private void OnFadeEnd(int entry)
+    {
+        if (entry == m_Entry)
+            Finish();
+    }
+
+    /// <summary>The end of one request, with the entry it was sent in (so the end of a fade from an earlier entry
+    /// finishes nothing) and its callback made once. A fade's end is called once.</summary>
+    private sealed class PendingFade
+    {
+        private readonly FSMBlackFade m_Action;
+        private readonly Action m_Callback;
+        private int m_Entry;
+
+        public PendingFade(FSMBlackFade action)
+        {
+            m_Action = action;
+            m_Callback = OnEnd;
+        }
+
+        public bool Armed { get; private set; }
+
+        public Action Arm(int entry)
+        {
+            m_Entry = entry;
+            Armed = true;
+            return m_Callback;
+        }
+
+        private void OnEnd()
+        {
+            if (!Armed)
+                return;
+            Armed = false;
+            m_Action.OnFadeEnd(m_Entry);
+        }
     }
 
     /// <summary>Leaving the state forgets the pending fade.</summary>

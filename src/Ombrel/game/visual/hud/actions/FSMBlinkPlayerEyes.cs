@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Scripting;
 using Ombrel.Blackboard;
@@ -49,6 +48,12 @@ public class FSMBlinkPlayerEyes : ScriptAction
     [NonSerialized]
     private bool m_FadeEnded;
 
+    [NonSerialized]
+    private Action? m_OnFadeEnd;
+
+    [NonSerialized]
+    private Blink? m_Blink;
+
     /// <summary>Clears the parameters; automatic naming on.</summary>
     public override void Reset()
     {
@@ -73,7 +78,10 @@ public class FSMBlinkPlayerEyes : ScriptAction
         bool asynchronous = m_Asynchronous?.Value ?? false;
         if (asynchronous)
             Finish();
-        m_Routine = Fsm.StartRoutine(Blink(asynchronous));
+        // The blink stopped above has ended, so its body is free unless this entry comes from inside its last step.
+        var blink = m_Blink is { IsRunning: false } idle ? idle : new Blink(this);
+        m_Blink ??= blink;
+        m_Routine = Fsm.StartRoutine(blink.Run(asynchronous));
     }
 
     /// <summary>A synchronous blink cut off by leaving the state is stopped and gives the lock back;
@@ -102,32 +110,110 @@ public class FSMBlinkPlayerEyes : ScriptAction
 
     private void OnFadeEnd() => m_FadeEnded = true;
 
-    private IEnumerator Blink(bool asynchronous)
+    // Sends one of the blink's fades; a fade that cannot be sent counts as ended.
+    private void SendFade(FadeControlVariable.Procedure procedure, FsmFloat? duration)
     {
-        float delay = m_StartDelay?.Value ?? 0f;
-        for (float t = 0f; t < delay; t += Time.DeltaTime)
-            yield return null;
         m_FadeEnded = false;
-        if (!FadeRequests.Send(FadeControlVariable.Procedure.FADE_IN, m_TimeToFadeIn?.Value ?? 0f, kPriority, OnFadeEnd, "[FSMBlinkPlayerEyes]"))
+        if (!FadeRequests.Send(procedure, duration?.Value ?? 0f, kPriority, m_OnFadeEnd ??= OnFadeEnd, "[FSMBlinkPlayerEyes]"))
             m_FadeEnded = true;
-        while (!m_FadeEnded)
-            yield return null;
-        Raise(m_OnCompletedFadeIn);
-        float between = m_TimeBetween?.Value ?? 0f;
-        for (float t = 0f; t < between; t += Time.DeltaTime)
-            yield return null;
-        Raise(m_OnCompletedBetween);
-        m_FadeEnded = false;
-        if (!FadeRequests.Send(FadeControlVariable.Procedure.FADE_OUT, m_TimeToFadeOut?.Value ?? 0f, kPriority, OnFadeEnd, "[FSMBlinkPlayerEyes]"))
-            m_FadeEnded = true;
-        while (!m_FadeEnded)
-            yield return null;
-        Raise(m_OnCompletedFadeOut);
-        // The lock is given back at the end of every blink, whether or not a key is raised there.
+    }
+
+    // The end of a blink: the lock is given back whether or not a key is raised there.
+    private void EndBlink(bool asynchronous)
+    {
         m_Routine = null;
         ReleaseLock();
         if (!asynchronous)
             Finish();
+    }
+
+    /// <summary>The blink frame by frame: the start delay, the fade to black, the time between, the fade back,
+    /// with the keys raised after each part.</summary>
+    private sealed class Blink : RoutineBody
+    {
+        private enum Stage
+        {
+            Start,
+            Delay,
+            DelayCounted,
+            Closing,
+            Between,
+            BetweenCounted,
+            Opening,
+        }
+
+        private readonly FSMBlinkPlayerEyes m_Action;
+        private bool m_Asynchronous;
+        private Stage m_Stage;
+        private float m_Length;
+        private float m_Counted;
+
+        public Blink(FSMBlinkPlayerEyes action) => m_Action = action;
+
+        public Blink Run(bool asynchronous)
+        {
+            BeginRun();
+            m_Asynchronous = asynchronous;
+            m_Stage = Stage.Start;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var action = m_Action;
+            while (true)
+            {
+                switch (m_Stage)
+                {
+                    case Stage.Start:
+                        m_Length = action.m_StartDelay?.Value ?? 0f;
+                        m_Counted = 0f;
+                        m_Stage = Stage.Delay;
+                        continue;
+                    case Stage.DelayCounted:
+                        m_Counted += Time.DeltaTime;
+                        m_Stage = Stage.Delay;
+                        continue;
+                    case Stage.Delay:
+                        if (m_Counted < m_Length)
+                        {
+                            m_Stage = Stage.DelayCounted;
+                            return true;
+                        }
+                        action.SendFade(FadeControlVariable.Procedure.FADE_IN, action.m_TimeToFadeIn);
+                        m_Stage = Stage.Closing;
+                        continue;
+                    case Stage.Closing:
+                        if (!action.m_FadeEnded)
+                            return true;
+                        Raise(action.m_OnCompletedFadeIn);
+                        m_Length = action.m_TimeBetween?.Value ?? 0f;
+                        m_Counted = 0f;
+                        m_Stage = Stage.Between;
+                        continue;
+                    case Stage.BetweenCounted:
+                        m_Counted += Time.DeltaTime;
+                        m_Stage = Stage.Between;
+                        continue;
+                    case Stage.Between:
+                        if (m_Counted < m_Length)
+                        {
+                            m_Stage = Stage.BetweenCounted;
+                            return true;
+                        }
+                        Raise(action.m_OnCompletedBetween);
+                        action.SendFade(FadeControlVariable.Procedure.FADE_OUT, action.m_TimeToFadeOut);
+                        m_Stage = Stage.Opening;
+                        continue;
+                    default:
+                        if (!action.m_FadeEnded)
+                            return true;
+                        Raise(action.m_OnCompletedFadeOut);
+                        action.EndBlink(m_Asynchronous);
+                        return false;
+                }
+            }
+        }
     }
 
     private static void Raise(FsmString? key)
