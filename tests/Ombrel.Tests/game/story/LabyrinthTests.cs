@@ -71,8 +71,9 @@ public sealed class LabyrinthTests
     [Fact]
     public void A_reset_goes_back_to_room_0_without_applying_it_and_the_next_refresh_takes_its_first_way()
     {
-        var lamp = new GameObject("Lamp");
+        // Scene objects are made once the fixture's host exists, whatever test of the process runs first.
         using var l = new Fixture(Room(0, 1f, 2), Room(2, 1f, 5), Room(5, 1f));
+        var lamp = new GameObject("Lamp");
         l.Manager.m_LabyrinthData.m_Rooms[0].m_ObjectsToDeactivate = [lamp];
         l.Send(BlackboardKeys.SYS_RefreshLabyrinth);
         lamp.SetActive(true);
@@ -87,13 +88,13 @@ public sealed class LabyrinthTests
     [Fact]
     public void A_normal_room_switches_its_objects_and_fades_the_music_to_its_volume()
     {
+        var room = Room(1, 0.25f, 0);
+        using var l = new Fixture(Room(0, 1f, 1), room);
         var on = new GameObject("On");
         on.SetActive(false);
         var off = new GameObject("Off");
-        var room = Room(1, 0.25f, 0);
         room.m_ObjectsToActivate = [on];
         room.m_ObjectsToDeactivate = [off];
-        using var l = new Fixture(Room(0, 1f, 1), room);
         l.Voice.Sounds.Pause("Music");
         l.Voice.Sounds.Mute("Music");
         l.Send(BlackboardKeys.SYS_RefreshLabyrinth);
