@@ -292,4 +292,29 @@ public sealed class FlowDebuggerContentTests : IDisposable
         Assert.NotNull(PlayerManager.Instance!.CurrentWaypoint);
         Assert.Equal(0, ErrorCount);
     }
+
+    [Fact]
+    public void Up_up_up_left_right_swaps_Eve_for_her_capsule_and_back()
+    {
+        var debugger = m_Host.Scenes.FindFirstObjectOfType<ActorDebugger>()!;
+        var torso = debugger.m_EveMeshRender!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()[0];
+        Assert.True(torso.Enabled);
+        Assert.False(debugger.m_CapsuleMesh!.Enabled);
+        Up();
+        Up();
+        Up();
+        Left();
+        Right();
+        Assert.False(torso.Enabled);
+        Assert.True(debugger.m_CapsuleMesh.Enabled);
+        Assert.False(Debugger.IsShown);
+        Up();
+        Up();
+        Up();
+        Left();
+        Right();
+        Assert.True(torso.Enabled);
+        Assert.False(debugger.m_CapsuleMesh.Enabled);
+    }
 }
+
