@@ -5,7 +5,6 @@ using Engine.EventSystems;
 using Engine.Input;
 using Engine.Physics;
 using Ombrel.Blackboard;
-using Ombrel.Blackboard.Save;
 using Ombrel.RecorderSystem;
 using Ombrel.UI;
 using VelkFramework.Blackboard;
@@ -338,23 +337,7 @@ public class FlowDebugger : BaseDebugger
 
     /// <summary>The delete button: deletes the selected slot's save files (slot 0's when none is selected) and empties
     /// its tape, which the game board keeps.</summary>
-    public void DeleteSlot()
-    {
-        var controller = BlackboardSaveLoadController.Instance;
-        if (controller is null)
-        {
-            ShowMessage("No save slots here.");
-            return;
-        }
-        int index = controller.SlotBoard is null ? 0 : controller.CurrentLoadedSlotIndex;
-        var board = controller.SlotBoard ?? new BlackboardSaveLoad(BlackboardSaveLoadController.SlotFileName(index));
-        board.Delete();
-        // The board stays bound, so the act's next save writes the slot again; its tape is blank until then.
-        if (Utils.TryGetBlackboardValue<SlotsInfoVariable>(BlackboardKeys.GM_SlotsInfo, out var slots, out _))
-            slots.UpdateInfo(string.Empty, index);
-        controller.SaveGameBoard();
-        ShowMessage("Deleted " + BlackboardSaveLoadController.SlotFileName(index) + ".");
-    }
+    public void DeleteSlot() => ShowMessage(FlowDebuggerSlot.Delete());
 
     /// <summary>The time-scale list's choice: sets the game's time scale, or refuses the text with a message.</summary>
     public void ChooseTimeScale(string text)
@@ -485,31 +468,7 @@ public class FlowDebugger : BaseDebugger
             request.m_State = state;
     }
 
-    private void SaveSlot(string resumeState)
-    {
-        var controller = BlackboardSaveLoadController.Instance;
-        if (controller is null)
-        {
-            ShowMessage("No save slots here.");
-            return;
-        }
-        if (controller.SlotBoard is null)
-        {
-            // No tape was chosen (a start at a state): slot 0 takes the progress as it stands, nothing is loaded over it.
-            controller.CurrentSlot(0, false);
-            if (controller.m_KeyBindings is { } bindings)
-            {
-                foreach (string key in bindings.m_SlotKeys)
-                    controller.SlotBoard!.BindingData(key);
-            }
-        }
-        int index = controller.CurrentLoadedSlotIndex;
-        if (resumeState.Length > 0 && Utils.TryGetBlackboardValue<SlotsInfoVariable>(BlackboardKeys.GM_SlotsInfo, out var slots, out _))
-            slots.UpdateInfo(resumeState, index);
-        bool saved = controller.SaveGameBoard() & controller.SaveSlotBoard();
-        string name = BlackboardSaveLoadController.SlotFileName(index);
-        ShowMessage(saved ? "Saved " + name + "." : name + " could not be saved (the log says why).");
-    }
+    private void SaveSlot(string resumeState) => ShowMessage(FlowDebuggerSlot.Save(resumeState));
 
     private string? CreateCheckpointCopy()
     {
@@ -625,7 +584,7 @@ public class FlowDebugger : BaseDebugger
     // Slot 0's stored recording when it holds a group with points, else the debugger's copy.
     private void UseStoredRecording(string? stateName)
     {
-        SelectSlotZero(stateName);
+        FlowDebuggerSlot.SelectSlotZero(stateName);
         var recorder = FindRecorder();
         if (m_RecorderData == null)
         {
@@ -640,25 +599,13 @@ public class FlowDebugger : BaseDebugger
             return;
         }
         m_RecorderData.Load(recorder);
-        if (HasAnyItems(m_RecorderData, recorder))
+        if (RecorderDataSwitch.HasAnyItems(m_RecorderData, recorder))
         {
             Install(m_RecorderData);
             LastRecorderSource = RecorderSource.StoredRecording;
             return;
         }
         InstallDebuggerCopy();
-    }
-
-    // Slot 0 is selected and its save loaded, unless it is the slot in play already (its live recording is then the
-    // newest). Loading resets the slot's keys, the resume point among them: the chosen state is written back.
-    private static void SelectSlotZero(string? stateName)
-    {
-        var controller = BlackboardSaveLoadController.Instance;
-        if (controller is null || (controller.CurrentLoadedSlotIndex == 0 && controller.SlotBoard is not null))
-            return;
-        controller.CurrentSlot(0, true);
-        if (!string.IsNullOrEmpty(stateName) && Utils.TryGetBlackboardValue<StringVariable>(BlackboardKeys.PR_StateName, out var record, out _))
-            record.m_Value = stateName;
     }
 
     private void InstallDebuggerCopy()
@@ -675,21 +622,7 @@ public class FlowDebugger : BaseDebugger
 
     /// <summary>Sets <paramref name="data"/> on every state of <see cref="m_RecorderStates"/> that is exactly a
     /// recording, playback or custom playback state.</summary>
-    public void Install(RecorderBaseData data)
-    {
-        if (m_RecorderStates is null)
-            return;
-        foreach (var state in m_RecorderStates)
-        {
-            if (state == null)
-                continue;
-            var type = state.GetType();
-            if (type == typeof(RecordingState))
-                ((RecordingState)state).RecorderData = data;
-            else if (type == typeof(PlaybackState) || type == typeof(CustomPlaybackState))
-                ((PlaybackState)state).RecorderData = data;
-        }
-    }
+    public void Install(RecorderBaseData data) => RecorderDataSwitch.Install(m_RecorderStates, data);
 
     // "REC_SavedOnExit": the recording just stored goes into the debugger's copy, group by group, unless that copy
     // is the one being played. The stored text is read with the recorder's own safe reader.
@@ -697,23 +630,14 @@ public class FlowDebugger : BaseDebugger
     {
         if (m_BlockSave || m_RecorderDebuggerData == null || FindRecorder() is not { RecorderSlots: { } groups })
             return;
-        var stored = BlackboardManager.Instance?.GetValue(BlackboardKeys.REC_RecorderData) as RecorderVariable;
-        m_RecorderDebuggerData.ClearSlots();
-        int count = groups.Length();
-        for (int g = 0; g < count; g++)
-        {
-            string? text = stored?.GetInfoData(groups.GetEvent(g)).m_JsonSerializableData;
-            m_RecorderDebuggerData.AddSlot(RecorderData.ParseSlot(text, out _));
-        }
+        RecorderDataSwitch.Refill(m_RecorderDebuggerData, groups, BlackboardManager.Instance?.GetValue(BlackboardKeys.REC_RecorderData) as RecorderVariable);
     }
 
-    // The copy's first groups, read with the recorder's safe reader; a copy already filled (by a recording) stays.
+    // The copy's first groups; a copy already filled (by a recording) stays.
     private void SeedDebuggerCopy()
     {
-        if (m_RecorderDebuggerData == null || m_DebuggerRecording?.m_Data is not { } groups || m_RecorderDebuggerData.m_Slots is { Count: > 0 })
-            return;
-        foreach (var group in groups)
-            m_RecorderDebuggerData.AddSlot(RecorderData.ParseSlot(group.m_JsonSerializableData, out _));
+        if (m_RecorderDebuggerData != null && m_DebuggerRecording != null)
+            RecorderDataSwitch.Seed(m_RecorderDebuggerData, m_DebuggerRecording);
     }
 
     private RecorderSystem.Recorder? FindRecorder()
@@ -731,17 +655,6 @@ public class FlowDebugger : BaseDebugger
                 return m_States[i];
         }
         return null;
-    }
-
-    private static bool HasAnyItems(RecorderBaseData data, RecorderSystem.Recorder recorder)
-    {
-        int count = recorder.RecorderSlots?.Length() ?? 0;
-        for (int g = 0; g < count; g++)
-        {
-            if (data.HasItens(g))
-                return true;
-        }
-        return false;
     }
 
     private static int CompareScripts(GameObject? a, GameObject? b)

@@ -292,4 +292,62 @@ public sealed class FlowDebuggerContentTests : IDisposable
         Assert.NotNull(PlayerManager.Instance!.CurrentWaypoint);
         Assert.Equal(0, ErrorCount);
     }
+
+    [Fact]
+    public void Up_up_up_left_right_swaps_Eve_for_her_capsule_and_back()
+    {
+        var debugger = m_Host.Scenes.FindFirstObjectOfType<ActorDebugger>()!;
+        var torso = debugger.m_EveMeshRender!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()[0];
+        Assert.True(torso.Enabled);
+        Assert.False(debugger.m_CapsuleMesh!.Enabled);
+        Up();
+        Up();
+        Up();
+        Left();
+        Right();
+        Assert.False(torso.Enabled);
+        Assert.True(debugger.m_CapsuleMesh.Enabled);
+        Assert.False(Debugger.IsShown);
+        Up();
+        Up();
+        Up();
+        Left();
+        Right();
+        Assert.True(torso.Enabled);
+        Assert.False(debugger.m_CapsuleMesh.Enabled);
+    }
+
+    [Fact]
+    public void Only_a_debugger_made_to_apply_its_selection_sets_the_start_state_slot_0_and_the_checkpoint()
+    {
+        // The game's own debugger followed the start: act 1, no checkpoint, nothing created.
+        Assert.Equal("Act1", Screen.m_GameStatesDebugger!.CurrentItem);
+        Assert.Null(Debugger.CheckpointInstance);
+
+        var holder = new GameObject("Manager");
+        holder.SetActive(false);
+        var manager = holder.AddComponent<GameManager>();
+        var labyrinth = Resources.Load<OMBaseState>("GameState/Labyrinth")!;
+        var act1 = Resources.Load<OMBaseState>("GameState/Act1")!;
+        manager.m_InitialState = labyrinth;
+        var debugger = holder.AddComponent<FlowDebugger>();
+        debugger.m_ApplySelectionOnCreation = true;
+        debugger.m_States = [labyrinth, act1];
+        debugger.m_CurrentSelectedStateIndex = 1;
+        debugger.m_StateDeguggerFSM = Debugger.m_StateDeguggerFSM;
+        debugger.m_CurrentSelectedFsmIndex = 2;
+        debugger.m_LoadTitleCard = false;
+        debugger.m_GameManager = manager;
+        // Awake only: the test does not let a second game manager start.
+        holder.SetActive(true);
+        holder.SetActive(false);
+
+        Assert.Same(act1, manager.InitialState);
+        Assert.False(manager.LoadTitleCard);
+        Assert.Equal("Act1", ((StringVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.PR_StateName)!).m_Value);
+        Assert.Equal(0, BlackboardSaveLoadController.Instance!.CurrentLoadedSlotIndex);
+        Assert.NotNull(BlackboardSaveLoadController.Instance.SlotBoard);
+        Assert.StartsWith("Act1 Reading Corner", debugger.CheckpointInstance?.Name, StringComparison.Ordinal);
+    }
 }
+
