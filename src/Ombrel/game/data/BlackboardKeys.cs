@@ -86,7 +86,7 @@ public static class BlackboardKeys
     /// <summary>The second half of the recorded route is complete.</summary>
     public const string EVT_RouteSecondHalf = "EVT_RouteSecondHalf";
 
-    /// <summary>The player asked to leave the first room (desktop key L): act 1 ends at the door.</summary>
+    /// <summary>The player asked to leave the first room (desktop key T): act 1 ends at the door.</summary>
     public const string EVT_LeaveRoom = "EVT_LeaveRoom";
 
     /// <summary>The recorder checkpoint (a group name) the saved act resumes at; empty resumes at the start.</summary>

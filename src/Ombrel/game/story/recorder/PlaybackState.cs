@@ -227,7 +227,12 @@ public class PlaybackState : State
             Play();
             return;
         }
-        m_CurrentRecorderPathPoint = CurrentSlot()!.GetItem(m_PathIndex);
+        var slot = CurrentSlot()!;
+        var item = slot.GetItem(m_PathIndex);
+        // The lookup is kept in the loaded list too, so a point replayed (a checkpoint, a second lap) is found once.
+        if (item.m_RecorderConfiguration == null && item.ResolveConfiguration())
+            slot.m_ItemsArray![m_PathIndex] = item;
+        m_CurrentRecorderPathPoint = item;
         Publish();
         ActorNextPoint();
     }

@@ -107,6 +107,9 @@ public struct RecorderItem
         return name[0] != '.' && name[0] != ' ';
     }
 
+    /// <summary>Looks the configuration up by name when the item holds none; whether it holds one now.</summary>
+    public bool ResolveConfiguration() => LookUpConfiguration();
+
     private bool LookUpConfiguration()
     {
         if (m_RecorderConfiguration != null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ombrel.Blackboard;
+using Ombrel.WaypointSystem;
 
 namespace Ombrel.Tests.Game.Story.Recorder;
 
@@ -202,5 +203,27 @@ public sealed class PlaybackStateTests
         f.SetState(f.Playback);
         f.Raise(BlackboardKeys.REC_StartPlaybackState);
         Assert.Equal(["stop", "ended", "stop", "go:W3"], f.Log);
+    }
+
+    [Fact]
+    public void Frames_while_the_actor_walks_to_a_point_allocate_nothing()
+    {
+        using var f = Loaded();
+        f.ConfirmAtOnce = true;
+        f.Raise(BlackboardKeys.REC_StartPlaybackState);
+        // A first lap warms every path, list and routine up; the second lap is measured on the way to W2.
+        Assert.True(f.RunUntil(() => f.Log.Contains("ended"), 120f));
+        f.Checkpoint("G0");
+        Assert.True(f.RunUntil(() => f.Log.Count(l => l == "go:W2") == 2, 30f));
+        f.Host.Step(0.05f);
+        // The player stands still: the bare rig's agent (no headset) reads the turn input every frame on its own.
+        var agent = f.Host.Scenes.FindFirstObjectOfType<PlayerWaypointAgent>()!;
+        agent.Enabled = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+            f.Host.Step(0.05f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, f.Log.Count(l => l == "go:W2"));
+        Assert.True(allocated == 0, $"20 frames of walking allocated {allocated} bytes");
     }
 }
