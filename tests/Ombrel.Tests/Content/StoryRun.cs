@@ -17,7 +17,7 @@ internal sealed class StoryRun : IDisposable
 {
     public const float Frame = 0.05f;
 
-    public StoryRun(string state, string data)
+    public StoryRun(string state, string data, bool chooseSlot = true)
     {
         var problems = Problems;
         Host = GameHosts.Start(state, data, null, host => host.Log.MessageLogged += (level, text) =>
@@ -27,7 +27,8 @@ internal sealed class StoryRun : IDisposable
         });
         Host.Step(Frame);
         // What choosing the first tape in the menu does: slot 0, its save loaded over the slot keys.
-        BlackboardSaveLoadController.Instance!.CurrentSlot(0, true);
+        if (chooseSlot)
+            BlackboardSaveLoadController.Instance!.CurrentSlot(0, true);
         Manager = Host.Scenes.FindFirstObjectOfType<GameManager>()!;
         Assert.True(RunUntil(() => Manager.GetCurrentState()?.Name == state, 20f), state + " not reached:\n" + string.Join("\n", Problems));
         Host.Step(Frame);

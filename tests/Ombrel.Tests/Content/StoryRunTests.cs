@@ -72,4 +72,37 @@ public sealed class StoryRunTests
         Assert.Equal("", second.Checkpoint);
         Assert.Empty(second.Problems);
     }
+
+    [Fact]
+    public void The_menus_tape_shows_act_two_and_resumes_it_at_its_checkpoint()
+    {
+        string data = DataFolder.CreateTemporary();
+        using (var first = new StoryRun("Act2", data))
+            first.WatchActTwo(() => first.Checkpoint.Length > 0);
+
+        using var menu = new StoryRun("Menu", data, chooseSlot: false);
+        menu.Board.Invoke(BlackboardKeys.EVT_UpdateTapes);
+        var tapes = menu.Host.Scenes.FindFirstObjectOfType<TapesTitleController>()!;
+        Assert.Equal("TAPE_Act2", tapes.m_FrontTape.m_TopText!.Term);
+        var keyboard = Engine.Input.Keyboard.For(menu.Host);
+        keyboard.KeyDown(Engine.Input.Key.Digit1);
+        menu.Host.Step(StoryRun.Frame);
+        keyboard.KeyUp(Engine.Input.Key.Digit1);
+        menu.WatchActTwo();
+        Assert.Equal(["Act2Door"], menu.Events);
+        Assert.Empty(menu.Problems);
+    }
+
+    [Fact]
+    public void Leaving_act_one_at_once_records_the_walk_to_the_door_and_act_two_replays_just_that()
+    {
+        using var run = new StoryRun("Act1", DataFolder.CreateTemporary());
+        run.Leave();
+        Assert.Equal(["ByTheDoor"], run.StoredPoints(BlackboardKeys.EVT_RouteFirstHalf));
+        Assert.Empty(run.StoredPoints(BlackboardKeys.EVT_RouteSecondHalf));
+        run.WatchActTwo();
+        Assert.True(run.Ended);
+        Assert.Empty(run.Events);
+        Assert.Empty(run.Problems);
+    }
 }

@@ -283,7 +283,8 @@ public class PlaybackState : State
             waypoint.SendFSMEvent(e.m_EventName);
             return;
         }
-        global::Debug.LogWarning("No FSM in the current waypoint implements the event: " + e.m_EventName);
+        // The name comes from a stored recording: escaped, so it cannot forge log lines.
+        global::Debug.LogWarning("No FSM in the current waypoint implements the event: " + VelkFramework.Tools.LogText.Escape(e.m_EventName));
         SequentialEventExecuted(null);
     }
 

@@ -9,7 +9,7 @@ namespace Ombrel.RecorderSystem;
 /// of "REC_RecorderData", which the save slots keep. Stored text comes from save files: a record that does not
 /// read, or that names anything but a plain configuration asset, counts as missing. When no group of an act
 /// reads back at all, the act's default recording is played instead, so an act plays even when the act that
-/// records it was never played.
+/// records it was never played (or was left before a point was reached).
 /// </summary>
 public class RecorderData : RecorderBaseData
 {
@@ -123,7 +123,8 @@ public class RecorderData : RecorderBaseData
                 damaged ??= new StringBuilder();
                 damaged.Append(damaged.Length == 0 ? "\"" : ", \"").Append(key).Append('"');
             }
-            if (slot is not null)
+            // A route left before its first point reads back empty: that is no recording either.
+            if (slot is not null && slot.Length() > 0)
                 anyRead = true;
             if (groups.GetJumpConfiguration(g))
                 slot = new RecorderSlot(ShortList(slot));

@@ -118,7 +118,7 @@ public struct RecorderItem
         if (!IsPlainAssetName(m_ConfigurationName))
         {
             if (m_ConfigurationName is not null)
-                global::Debug.LogWarning("[Recorder] Not a configuration name: \"" + m_ConfigurationName + "\".");
+                global::Debug.LogWarning("[Recorder] Not a configuration name: \"" + VelkFramework.Tools.LogText.Escape(m_ConfigurationName) + "\".");
             return false;
         }
         m_RecorderConfiguration = EngineHost.Current is null

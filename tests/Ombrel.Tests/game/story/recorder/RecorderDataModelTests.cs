@@ -247,6 +247,24 @@ public sealed class RecorderDataModelTests
     }
 
     [Fact]
+    public void A_recording_without_any_point_plays_the_default_without_a_warning()
+    {
+        using var store = new RecorderStoreFixture(("G0", null), ("G1", null));
+        store.Stored.AddSlotInfo("G0", RecordJson.ToJson(new RecorderSlot()));
+        var fallback = DataAsset.Create<RecorderVariable>("Default");
+        var slot = new RecorderSlot();
+        slot.AddRecorderPathPoint(Config("Table"));
+        fallback.AddSlotInfo("G0", RecordJson.ToJson(slot));
+        store.Data.m_DefaultRecording = fallback;
+
+        store.Data.Load(store.Recorder);
+
+        Assert.True(store.Data.m_UsedDefaultRecording);
+        Assert.Equal("Table", store.Data.Slots![0]!.GetItem(0).ConfigurationName);
+        Assert.Equal([], store.Warnings);
+    }
+
+    [Fact]
     public void The_debugger_data_plays_a_copy_and_is_never_recorded_into()
     {
         using var store = new RecorderStoreFixture(("G0", "J"));
