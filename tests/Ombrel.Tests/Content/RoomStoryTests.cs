@@ -64,6 +64,10 @@ public sealed class RoomStoryTests : IDisposable
     public void Taking_the_evidence_and_answering_or_not_sets_the_karma_then_the_lift_comes_and_jams(bool answer)
     {
         var tableLetter = Host.Scenes.FindByPath("Room/Letter")!;
+        var letterHint = Find("Story/Letter Reach").GetChild(0).GameObject;
+        Assert.False(letterHint.ActiveSelf);
+        LookAt(Find("Story/Letter Reach").Position);
+        Assert.True(letterHint.ActiveSelf); // its line of the controls shows while it is looked at
         ClickAt("Story/Letter Reach");
         Assert.True(Slot.GetEvidence("Letter")!.Found);
         Assert.False(tableLetter.ActiveSelf);
