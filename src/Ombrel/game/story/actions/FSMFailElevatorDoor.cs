@@ -89,6 +89,9 @@ public class FSMFailElevatorDoor : ScriptAction
     [NonSerialized]
     private EngineHost? m_Host;
 
+    [NonSerialized]
+    private int m_Moves;
+
     /// <summary>The random source of the openings, speeds and pauses (replaceable for repeatable runs).</summary>
     public Random Random
     {
@@ -98,6 +101,9 @@ public class FSMFailElevatorDoor : ScriptAction
 
     /// <summary>The opening the move under way goes to.</summary>
     public float TargetOpening => m_Target;
+
+    /// <summary>How many moves the motion has started since the action was entered.</summary>
+    public int Moves => m_Moves;
 
     /// <summary>The defaults: openings from 0.2 to fully open, closes to 0.2 open or less, speed 1, pauses up to 1 s, linear.</summary>
     public override void Reset()
@@ -143,8 +149,9 @@ public class FSMFailElevatorDoor : ScriptAction
         m_RightOffset = m_Right.LocalPosition.X;
         m_SetterAction ??= SetOpening;
         m_Getter ??= () => m_Setter;
-        m_OnMoveComplete ??= NextMove;
-        NextMove();
+        m_OnMoveComplete ??= OnMoveComplete;
+        m_Moves = 0;
+        NextMove(reuse: false);
         Finish();
     }
 
@@ -166,10 +173,16 @@ public class FSMFailElevatorDoor : ScriptAction
         m_Left.LocalPosition = left;
     }
 
-    private void NextMove()
+    // Each move goes on from the end of the last, in the same tween, so a jamming door allocates nothing.
+    private void OnMoveComplete() => NextMove(reuse: true);
+
+    private void NextMove(bool reuse)
     {
         if (m_Host is null || !EngineObject.IsAlive(m_Left) || !EngineObject.IsAlive(m_Right))
+        {
+            m_DoorsTweener?.Kill();
             return;
+        }
         float target;
         EaseType ease;
         if (m_WillOpen)
@@ -186,8 +199,12 @@ public class FSMFailElevatorDoor : ScriptAction
         float duration = Between(distance / Speed(m_MaxSpeed.Value), distance / Speed(m_MinSpeed.Value));
         float delay = MathF.Max(0f, Between(m_MinDelay.Value, m_MaxDelay.Value));
         m_Target = target;
-        m_DoorsTweener = Tweens.For(m_Host).To(m_Getter!, m_SetterAction!, target, duration)
-            .SetEase(ease).SetDelay(delay).SetTarget(m_Right).OnComplete(m_OnMoveComplete!);
+        m_Moves++;
+        if (reuse && m_DoorsTweener is { IsActive: true } tween)
+            tween.ChangeValues(m_Setter, target, duration).SetEase(ease).SetDelay(delay).Restart();
+        else
+            m_DoorsTweener = Tweens.For(m_Host).To(m_Getter!, m_SetterAction!, target, duration)
+                .SetEase(ease).SetDelay(delay).SetTarget(m_Right).SetAutoKill(false).OnComplete(m_OnMoveComplete!);
         m_WillOpen = !m_WillOpen;
     }
 

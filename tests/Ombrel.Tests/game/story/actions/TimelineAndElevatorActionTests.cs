@@ -160,8 +160,11 @@ public sealed class TimelineAndElevatorActionTests
         var tween = door.m_DoorsTweener!;
         float from = door.m_Setter;
         var move = (door.TargetOpening, tween.Duration, tween.Delay, from);
-        for (int i = 0; i < 200 && ReferenceEquals(tween, door.m_DoorsTweener); i++)
+        int moves = door.Moves;
+        for (int i = 0; i < 200 && door.Moves == moves; i++)
             f.Step(Dt);
+        // Every move runs in the same tween.
+        Assert.Same(tween, door.m_DoorsTweener);
         return move;
     }
 
