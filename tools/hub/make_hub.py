@@ -361,7 +361,11 @@ def main():
         next_tape(),
         {"name": "Sound", "children": [
             {"name": "Hum", "transform": {"position": [0, 1.3, -2.2]}, "components": [
-                {"type": "Ombrel.Audio.AmbientLoop", "fields": {"m_SoundGroup": "LightFluorLoop"}}]}]},
+                {"type": "Ombrel.Audio.AmbientLoop", "fields": {"m_SoundGroup": "LightFluorLoop"}}]},
+            # L switches the language of the texts (the captions follow it).
+            {"name": "Language Key", "components": [
+                {"type": "Ombrel.Blackboard.BlackboardKeyPressDispatcher", "fields": {"m_Key": "L", "m_Event": "SYS_SwitchLanguage", "m_Hint": "language"}},
+                {"type": "Ombrel.Audio.LanguageCycler", "fields": {"m_Event": "SYS_SwitchLanguage"}}]}]},
         {"name": "Feeds", "children": [feed_room(i, room, room_source, route_source) for i, room in enumerate(ROOMS)]},
         eve_script(),
         leave_script(),
