@@ -121,9 +121,27 @@ def reel(frame):
     finish(img, "reel_%d" % frame, 30 + frame)
 
 
+def cracks(name):
+    """A broken screen: dark glass with cracks running out from where it was struck."""
+    img = canvas(10)
+    rnd = random.Random(40)
+    cx, cy = 104, 46
+    for _ in range(14):
+        x, y = cx, cy
+        angle = rnd.uniform(0, 2 * math.pi)
+        for _ in range(rnd.randint(30, 90)):
+            angle += rnd.uniform(-0.35, 0.35)
+            x += math.cos(angle) * 1.5
+            y += math.sin(angle) * 1.5
+            rect(img, x, y, x + 1, y + 1, 150)
+    ellipse(img, cx, cy, 6, 5, 120)
+    finish(img, name, 41, grain=5)
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     house("house")
+    cracks("cracks")
     missing("missing")
     for f in range(4):
         corridor(f)

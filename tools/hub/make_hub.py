@@ -207,7 +207,7 @@ def monitor(n, x, y):
         components.append({"type": "Ombrel.HUB.Monitor.MonitorProximityCheck", "fields": {"m_TargetReference": "Hub/Eve Parlour"}})
     if n == 9:
         # The corner monitor breaks late in the hub's sequence, and stays broken.
-        children.append(mesh("Cracks", "Quad", [0, 0, -0.006], [0.98, 0.62, 1], material="Materials/HubScreenCracks", active=False))
+        children.append(mesh("Cracks", "Quad", [0, 0, -0.014], [0.98, 0.62, 1], material="Materials/HubScreenCracks", active=False))
         components.append({"type": "Ombrel.BreakMonitor", "fields": {
             "m_Renderer": {"object": path + "/Screen On", "component": "Engine.Rendering.MeshRenderer"},
             "m_Material": {"asset": "Materials/HubScreenBroken"},
@@ -288,7 +288,7 @@ def eve_script():
              "m_Transitions": [{"m_Event": "arrived", "m_ToState": "Pause " + name}]},
             {"m_Name": "Pause " + name, "m_Actions": [
                 {"type": "VelkFramework.Blackboard.FSMSubmitEvent", "fields": {"m_EventName": "EVT_CharacterLookAtPlayer"}},
-                {"type": "Ombrel.Actions.FSMWait", "fields": {"m_Time": 2.5}}],
+                {"type": "Ombrel.Actions.FSMWait", "fields": {"m_Time": 5}}],
              "m_Transitions": [{"m_Event": "FINISHED", "m_ToState": nxt}]},
         ]
     states = [{"m_Name": "Settle", "m_Actions": [{"type": "Ombrel.Actions.FSMWait", "fields": {"m_Time": 1}}],
@@ -361,7 +361,11 @@ def main():
         next_tape(),
         {"name": "Sound", "children": [
             {"name": "Hum", "transform": {"position": [0, 1.3, -2.2]}, "components": [
-                {"type": "Ombrel.Audio.AmbientLoop", "fields": {"m_SoundGroup": "LightFluorLoop"}}]}]},
+                {"type": "Ombrel.Audio.AmbientLoop", "fields": {"m_SoundGroup": "LightFluorLoop"}}]},
+            # L switches the language of the texts (the captions follow it).
+            {"name": "Language Key", "components": [
+                {"type": "Ombrel.Blackboard.BlackboardKeyPressDispatcher", "fields": {"m_Key": "L", "m_Event": "SYS_SwitchLanguage", "m_Hint": "language"}},
+                {"type": "Ombrel.Audio.LanguageCycler", "fields": {"m_Event": "SYS_SwitchLanguage"}}]}]},
         {"name": "Feeds", "children": [feed_room(i, room, room_source, route_source) for i, room in enumerate(ROOMS)]},
         eve_script(),
         leave_script(),
