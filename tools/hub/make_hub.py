@@ -307,7 +307,7 @@ def leave_script():
                 {"type": "VelkFramework.Blackboard.FSMListenEvent", "fields": {"m_EventName": "EVT_HubNextTape", "m_FinishEvent": "take"}}],
              "m_Transitions": [{"m_Event": "take", "m_ToState": "Next Act"}]},
             {"m_Name": "Next Act", "m_Actions": [
-                {"type": "Ombrel.FSMChangeGameState", "fields": {"m_GameStateAsset": {"asset": "GameState/Menu"}}}],
+                {"type": "Ombrel.FSMChangeGameState", "fields": {"m_GameStateAsset": {"asset": "GameState/Act2"}}}],
              "m_Transitions": []},
         ]}}}]}
 

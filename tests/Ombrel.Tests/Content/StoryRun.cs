@@ -68,6 +68,12 @@ internal sealed class StoryRun : IDisposable
     /// (or until <paramref name="stopWhen"/> holds).</summary>
     public void WatchActTwo(Func<bool>? stopWhen = null)
     {
+        // Act 1 ends in the hub, whose next tape starts act 2.
+        if (RunUntil(() => Manager.GetCurrentState()?.Name is "Hub" or "Act2", 20f) && Manager.GetCurrentState()?.Name == "Hub")
+        {
+            Run(1f);
+            Board.Invoke(BlackboardKeys.EVT_HubNextTape);
+        }
         Assert.True(RunUntil(() => Manager.GetCurrentState()?.Name == "Act2", 20f), "act 2 not reached:\n" + string.Join("\n", Problems));
         Board.AddListener(BlackboardKeys.REC_RecordingEnded, _ => Ended = true);
         foreach (var name in new[] { "Threshold", "Far Corner" })
