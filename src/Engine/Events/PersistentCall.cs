@@ -154,11 +154,18 @@ public sealed class PersistentCall
         m_Method = method;
         var parameters = method.GetParameters();
         if (parameters.Length == 0)
-            m_Action = (Action)Delegate.CreateDelegate(typeof(Action), m_Target, method);
+            m_Action = method.ReturnType == typeof(void)
+                ? (Action)Delegate.CreateDelegate(typeof(Action), m_Target, method)
+                : BoundCall.Make(m_Target, method, null);
         else if (m_ArgumentKind == PersistentArgumentKind.None)
             m_Forward = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(eventArgumentType!), m_Target, method, throwOnBindFailure: false);
         else
+        {
             m_Arguments = [Argument];
+            // A typed call with the constant bound once: calling through reflection would box the result of a
+            // method that returns one (a script machine's SendEvent, for example) on every call.
+            m_Action = BoundCall.Make(m_Target, method, m_Arguments[0]);
+        }
         m_Resolved = true;
         error = string.Empty;
         return true;

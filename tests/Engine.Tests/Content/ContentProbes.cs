@@ -91,6 +91,13 @@ internal sealed class DoorProbe : Behaviour
     public void Follow(GameObject target) => Calls.Add($"{Name}.Follow({target.Name})");
 
     public void Fail() => throw new InvalidOperationException("door is stuck");
+
+    /// <summary>Knocks counted by the methods below, which return a value as a script machine's calls do.</summary>
+    public int Knocks { get; private set; }
+
+    public bool Knock(string who) => who.Length > 0 && ++Knocks > 0;
+
+    public float CountKnock() => ++Knocks;
 }
 
 /// <summary>A component that is not a behaviour (it has no enabled flag).</summary>

@@ -60,6 +60,27 @@ public sealed class EventBindingTests
     }
 
     [Fact]
+    public void Calls_that_return_a_value_or_take_a_constant_allocate_nothing_when_repeated()
+    {
+        using var content = Scene($$"""
+            [ { "target": { "object": "Room/Door", "component": "{{Door}}" }, "method": "Knock", "argument": "you" },
+              { "target": { "object": "Room/Door", "component": "{{Door}}" }, "method": "CountKnock" } ]
+            """);
+        using var host = content.LoadFirstScene();
+        var button = host.Scenes.FindByPath("Room/Button")!.GetComponent<ContentProbe>()!;
+        var door = host.Scenes.FindByPath("Room/Door")!.GetComponent<DoorProbe>()!;
+        button.m_OnInteract.Invoke();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+            button.m_OnInteract.Invoke();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(102, door.Knocks);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_copy_of_a_template_calls_into_the_copy()
     {
         DoorProbe.Calls.Clear();
