@@ -408,6 +408,7 @@ def static(seconds, cutoff, warble, seed):
         loop[i] = raw[n + i] * (1 - g) + raw[i] * g
     out = []
     for i in range(n):
+        t = i / RATE
         whistle = 0.06 * math.sin(2 * math.pi * (warble * seconds) / seconds * t * 1.0 + 3 * math.sin(2 * math.pi * t / seconds))
         gate = 0.7 + 0.3 * math.sin(2 * math.pi * 4 * t / seconds)
         out.append(3.0 * loop[i] * gate + whistle)
