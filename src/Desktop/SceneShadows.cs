@@ -91,6 +91,15 @@ internal sealed class SceneShadows : IDisposable
             lights.SetShadow(i, LitShaderKey.ShadowCodeOf(ActiveCount, slot.Soft));
             ActiveCount++;
         }
+        // A slot whose light went away (its scene unloaded) lets go of that scene's casters.
+        for (int s = ActiveCount; s < m_Slots.Length; s++)
+        {
+            if (m_Slots[s].Light < 0)
+                continue;
+            m_Slots[s].Light = -1;
+            m_Slots[s].Tracker.Reset();
+            m_Slots[s].Casters.Clear();
+        }
     }
 
     /// <summary>Brings the casting lights' maps up to date with the frame's renderers (prepared with the same
@@ -283,6 +292,7 @@ internal sealed class SceneShadows : IDisposable
             m_Slots[i].Map?.Dispose();
             m_Slots[i].Map = null;
             m_Slots[i].Tracker.Reset();
+            m_Slots[i].Light = -1;
         }
     }
 
