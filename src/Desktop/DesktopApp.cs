@@ -252,7 +252,8 @@ internal sealed class DesktopApp
         if (frameBudget is not null && seconds > 0)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)") + RenderFigures.Describe(renderer.Totals, renderer.RenderScale));
+                $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)") + RenderFigures.Describe(renderer.Totals, renderer.RenderScale)
+                + ShadowFigures.Describe(renderer.Totals.Frames, renderer.ShadowTotals));
             stats.Print(Console.Out, WarmUpFrames);
         }
         return screenshotFailed ? FailureExitCode : 0;

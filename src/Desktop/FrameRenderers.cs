@@ -93,7 +93,7 @@ internal sealed class FrameRenderers
             e.Matrix = RaylibSpace.ObjectMatrix(meshes.Basis(shape), localToWorld);
             e.Bounds = WorldBounds.Of(shape, localToWorld);
             e.LightMask = lights.ReachMask(e.Bounds);
-            e.Shader = shaders.Get(lights.KeyFor(features, e.LightMask));
+            e.Shader = shaders.Get(lights.KeyFor(features, e.LightMask, renderer.m_ReceiveShadows));
             e.LayerBit = 1 << (renderer.GameObject.Layer & 31);
             var material = renderer.m_Material;
             e.Feed = null;

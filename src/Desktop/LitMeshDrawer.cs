@@ -25,11 +25,13 @@ internal sealed unsafe class LitMeshDrawer
     private uint m_VertexArray;
 
     private readonly DepthShader m_Depth;
+    private readonly SceneShadows? m_Shadows;
 
-    public LitMeshDrawer(LitFrameUniforms frameValues, DepthShader depth)
+    public LitMeshDrawer(LitFrameUniforms frameValues, DepthShader depth, SceneShadows? shadows = null)
     {
         m_FrameValues = frameValues;
         m_Depth = depth;
+        m_Shadows = shadows;
     }
 
     /// <summary>Draws issued since the window opened.</summary>
@@ -48,6 +50,7 @@ internal sealed unsafe class LitMeshDrawer
         m_ViewNumber++;
         BindTexture(LitFrameUniforms.FogSlot, fog.Id);
         BindTexture(LitFrameUniforms.DecalSlot, decal.Id);
+        m_Shadows?.Bind();
         m_Current = null;
         m_Texture = 0;
         m_VertexArray = 0;
@@ -145,6 +148,7 @@ internal sealed unsafe class LitMeshDrawer
     /// <summary>Ends the view: unbinds what it bound, so raylib's own drawing finds its state.</summary>
     public void End()
     {
+        m_Shadows?.Unbind();
         UnbindTexture(LitFrameUniforms.DecalSlot);
         UnbindTexture(LitFrameUniforms.FogSlot);
         UnbindTexture(LitFrameUniforms.AlbedoSlot);
@@ -165,6 +169,7 @@ internal sealed unsafe class LitMeshDrawer
         {
             // The lights may have moved since this variant last drew.
             m_FrameValues.UploadTo(shader);
+            m_Shadows?.UploadTo(shader);
             shader.UploadedFrame = m_FrameValues.Frame;
             shader.UploadedLights = -1;
             int albedo = shader.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo];

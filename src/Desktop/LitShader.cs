@@ -73,10 +73,11 @@ internal sealed class LitShader : IDisposable
 
         out vec4 finalColor;
 
-        """ + LookShaderSource.SceneFunctions + """
+        """ + LookShaderSource.SceneFunctions + ShadowShaderSource.Functions + """
 
-        // Light i of the object's list, of a kind fixed at compile time.
-        void addLight(int i, int type, vec3 n, vec3 toView, inout vec3 diffuse, inout vec3 highlight)
+        // Light i of the object's list, of a kind fixed at compile time; shade is the share of it that casters
+        // let through (1 for a light that casts no shadow).
+        void addLight(int i, int type, vec3 n, vec3 toView, inout vec3 diffuse, inout vec3 highlight, float shade)
         {
             vec3 toLight;
             float attenuation = 1.0;
@@ -99,6 +100,7 @@ internal sealed class LitShader : IDisposable
                     attenuation *= smoothstep(lightSpotCos[i], mix(lightSpotCos[i], 1.0, 0.25), c);
                 }
             }
+            attenuation *= shade;
             float lambert = max(dot(n, toLight), 0.0);
             diffuse += lightColor[i] * lambert * attenuation;
             if (lambert > 0.0)
@@ -165,7 +167,11 @@ internal sealed class LitShader : IDisposable
         FogTexture = Raylib.GetShaderLocation(Shader, "_FogTexturek");
         DecalTexture = Raylib.GetShaderLocation(Shader, "_DecalTexture");
         Look = new GlobalPropertyUpload(Shader);
+        Shadows = new ShadowUniforms(Shader);
     }
+
+    /// <summary>Where this variant takes the shadow maps and their values.</summary>
+    public ShadowUniforms Shadows { get; }
 
     /// <summary>The variant this is.</summary>
     public LitShaderKey Key { get; }

@@ -19,6 +19,9 @@ internal readonly record struct LitShaderKey(long Value)
     private const int GlobalFogShift = 23;
     private const int DecalShift = 24;
     private const int ReflectionShift = 26;
+    // Bits 32-55: three bits per light, its shadow code (see ShadowCode).
+    private const int ShadowShift = 32;
+    private const long ShadowMask = (1L << (3 * LitShader.MaxLights)) - 1;
 
     /// <summary>The frame-wide part of a key: fog mode 0-3 (off, linear, exponential, exponential squared),
     /// whether a look is live, its global fog, decal kind 0-3 and reflection kind 0-2 (see <see cref="LookShaderSource"/>).</summary>
@@ -45,6 +48,24 @@ internal readonly record struct LitShaderKey(long Value)
             v |= (long)((int)kinds[i] & 3) << (i * 2);
         return new LitShaderKey(v | (long)count << CountShift);
     }
+
+    /// <summary>This key with the shadow codes of <paramref name="codes"/> (one per light, in the order of
+    /// <see cref="WithLights"/>; see <see cref="ShadowCode"/>) in place of its own.</summary>
+    public LitShaderKey WithShadows(ReadOnlySpan<int> codes)
+    {
+        long v = Value & ~(ShadowMask << ShadowShift);
+        int count = Math.Min(codes.Length, LitShader.MaxLights);
+        for (int i = 0; i < count; i++)
+            v |= (long)(codes[i] & 7) << (ShadowShift + i * 3);
+        return new LitShaderKey(v);
+    }
+
+    /// <summary>The shadow code of light <paramref name="index"/>: 0 when it casts no shadow here, else the
+    /// shadow map's slot plus one in the low two bits and 4 for a soft edge (<see cref="ShadowCodeOf"/>).</summary>
+    public int ShadowCode(int index) => (int)((Value >> (ShadowShift + index * 3)) & 7);
+
+    /// <summary>The shadow code of a light cast through map <paramref name="slot"/> (0 or 1), soft or not.</summary>
+    public static int ShadowCodeOf(int slot, bool soft) => (slot + 1) | (soft ? 4 : 0);
 
     /// <summary>Lights the variant loops over.</summary>
     public int LightCount => (int)(Value >> CountShift) & 15;
@@ -76,10 +97,14 @@ internal readonly record struct LitShaderKey(long Value)
     {
         var text = new StringBuilder();
         for (int i = 0; i < LightCount; i++)
-            text.Append(CultureInfo.InvariantCulture, $"addLight({i}, {(int)LightKind(i)}, n, toView, diffuse, highlight);\n");
+        {
+            int shadow = ShadowCode(i);
+            string shade = shadow == 0 ? "1.0" : ShadowShaderSource.Call(i, (shadow & 3) - 1, (shadow & 4) != 0);
+            text.Append(CultureInfo.InvariantCulture, $"addLight({i}, {(int)LightKind(i)}, n, toView, diffuse, highlight, {shade});\n");
+        }
         return text.ToString();
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{LightCount} lights, fog {FogMode}, look {(Look ? 1 : 0)}, global fog {(GlobalFog ? 1 : 0)}, decal {Decal}, reflection {Reflection}");
+        $"{LightCount} lights, fog {FogMode}, look {(Look ? 1 : 0)}, global fog {(GlobalFog ? 1 : 0)}, decal {Decal}, reflection {Reflection}, shadows {(Value >> ShadowShift) & ShadowMask:x}");
 }

@@ -20,6 +20,8 @@ internal sealed class SceneLights
     private readonly Vector3[] m_Color = new Vector3[LitShader.MaxLights];
     private readonly float[] m_Range = new float[LitShader.MaxLights];
     private readonly float[] m_SpotCos = new float[LitShader.MaxLights];
+    private readonly Light?[] m_Source = new Light?[LitShader.MaxLights];
+    private readonly int[] m_ShadowCode = new int[LitShader.MaxLights];
 
     // The chosen lights in the shader's form (raylib axes), filled per upload in the frame's light order.
     private readonly float[] m_UploadPosition = new float[LitShader.MaxLights * 3];
@@ -52,8 +54,34 @@ internal sealed class SceneLights
             m_Color[n] = new Vector3(light.m_Color.r, light.m_Color.g, light.m_Color.b) * light.m_Intensity;
             m_Range[n] = MathF.Max(light.m_Range, 0.001f);
             m_SpotCos[n] = MathF.Cos(Math.Clamp(light.m_SpotAngle, 1f, 179f) * 0.5f * MathEx.Deg2Rad);
+            m_Source[n] = light;
+            m_ShadowCode[n] = 0;
         }
+        // References of the last frame are let go, so removed lights are not kept alive.
+        Array.Clear(m_Source, Count, LitShader.MaxLights - Count);
     }
+
+    /// <summary>The light component of light <paramref name="index"/> of this frame.</summary>
+    public Light Source(int index) => m_Source[index]!;
+
+    /// <summary>The position of light <paramref name="index"/>, in the engine's axes.</summary>
+    public Vector3 Position(int index) => m_Position[index];
+
+    /// <summary>The direction light <paramref name="index"/> shines in, in the engine's axes.</summary>
+    public Vector3 Direction(int index) => m_Direction[index];
+
+    /// <summary>The reach of light <paramref name="index"/>, metres.</summary>
+    public float Range(int index) => m_Range[index];
+
+    /// <summary>The kind of light <paramref name="index"/>.</summary>
+    public LightType Kind(int index) => (LightType)m_Type[index];
+
+    /// <summary>The cosine of half the cone of light <paramref name="index"/> (a spot light's).</summary>
+    public float SpotCos(int index) => m_SpotCos[index];
+
+    /// <summary>Makes light <paramref name="index"/> cast this frame's shadows with <paramref name="code"/>
+    /// (see <see cref="LitShaderKey.ShadowCode"/>; 0: none); set before the variants are chosen.</summary>
+    public void SetShadow(int index, int code) => m_ShadowCode[index] = code;
 
     /// <summary>One bit per light of this frame (in its order) that can light something inside <paramref name="bounds"/>.</summary>
     public int ReachMask(in WorldBounds bounds)
@@ -67,17 +95,22 @@ internal sealed class SceneLights
         return mask;
     }
 
-    /// <summary>The variant of <paramref name="features"/> that lights an object with the lights of <paramref name="mask"/>.</summary>
-    public LitShaderKey KeyFor(LitShaderKey features, int mask)
+    /// <summary>The variant of <paramref name="features"/> that lights an object with the lights of <paramref name="mask"/>,
+    /// with the shadows of the casting ones if it <paramref name="receivesShadows"/>.</summary>
+    public LitShaderKey KeyFor(LitShaderKey features, int mask, bool receivesShadows = true)
     {
         Span<LightType> kinds = stackalloc LightType[LitShader.MaxLights];
+        Span<int> shadows = stackalloc int[LitShader.MaxLights];
         int n = 0;
         for (int i = 0; i < Count; i++)
         {
             if ((mask & (1 << i)) != 0)
+            {
+                shadows[n] = receivesShadows ? m_ShadowCode[i] : 0;
                 kinds[n++] = (LightType)m_Type[i];
+            }
         }
-        return features.WithLights(kinds[..n]);
+        return features.WithLights(kinds[..n]).WithShadows(shadows[..n]);
     }
 
     /// <summary>Sets the light uniforms of <paramref name="shader"/> to the lights of <paramref name="mask"/>,

@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly FeedSchedule m_Schedule = new();
     private readonly OcclusionCulling m_Occlusion = new();
     private readonly MonitorScreenDrawer m_Screens = new();
+    private readonly SceneShadows m_Shadows = new();
     private Texture2D m_FogTexture;
     private Texture2D m_DecalTexture;
     private Vector3 m_Ambient;
@@ -56,7 +57,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Overlay = overlay;
         m_Filter = new FilterPass(textures);
         m_Depth = new DepthShader();
-        m_Drawer = new LitMeshDrawer(m_FrameValues, m_Depth);
+        m_Drawer = new LitMeshDrawer(m_FrameValues, m_Depth, m_Shadows);
     }
 
     /// <summary>Number of meshes drawn in the last frame, by every camera.</summary>
@@ -73,6 +74,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     /// camera's view, and feeds drawn into their textures.</summary>
     public (long Frames, long Draws, long Culled, long Feeds) Totals { get; private set; }
 
+    /// <summary>Shadow map refreshes and caster draws into shadow maps, summed over every frame drawn.</summary>
+    public (long Refreshes, long CasterDraws) ShadowTotals => m_Shadows.Totals;
+
     public void RunStep(EngineHost host, FrameStage stage) => Draw(host);
 
     /// <summary>Draws one frame of <paramref name="host"/>'s scenes into the current drawing target.</summary>
@@ -85,7 +89,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         int culled = 0;
         var features = GatherFrameValues(host, world);
         m_Lights.Collect(world);
+        m_Shadows.Assign(m_Lights, GameSettings.For(host).Shadows, host.Log);
         m_Frame.Prepare(world, m_Meshes, m_Lights, m_Shaders, features);
+        m_Shadows.Render(m_Lights, m_Frame, m_Meshes, m_Depth, camera?.m_CullingMask ?? -1, m_FrameNumber);
         m_Schedule.BeginFrame(m_FrameNumber);
         var viewSize = m_Filter.ViewSize(host);
         if (camera is not null)
@@ -389,6 +395,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         // The shader and textures belong to their own owners.
         m_Filter.Dispose();
         m_Depth.Dispose();
+        m_Shadows.Dispose();
         m_Targets.Dispose();
         m_Screens.Dispose();
     }

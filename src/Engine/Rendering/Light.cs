@@ -18,6 +18,13 @@ public sealed class Light : Behaviour
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float m_SpotAngle = 30f;
 
+    /// <summary>Whether the light casts real-time shadows, and with which edge. A renderer draws only a few
+    /// casting lights at a time (the first ones of the scene) and the player may switch shadows off.</summary>
+    public LightShadows m_Shadows = LightShadows.None;
+
+    /// <summary>How dark the shadow is, 0 (no shadow) to 1 (none of this light gets through).</summary>
+    public float m_ShadowStrength = 1f;
+
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.Host).Add(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(GameObject.Host).Remove(this);

@@ -20,6 +20,9 @@ public sealed class GameSettings
     /// <summary>How much of a flicker's swing is left with <see cref="ReduceFlicker"/> on.</summary>
     public const float kReducedFlickerScale = 0.25f;
 
+    /// <summary>The shadow quality of a new player (see <see cref="SettingId.Shadows"/>).</summary>
+    public const int kDefaultShadows = 1;
+
     private static readonly ConditionalWeakTable<EngineHost, GameSettings> s_ByHost = new();
 
     private static readonly SettingDefinition[] s_Definitions =
@@ -43,6 +46,7 @@ public sealed class GameSettings
         new(SettingId.Brightness, "settings.picture.brightness", "Brightness", -5, 5, 1, 0, SettingFormat.Signed),
         new(SettingId.FieldOfView, "settings.picture.fieldOfView", "Field of view", 50, 90, 5, 60, SettingFormat.Degrees),
         new(SettingId.ReduceFlicker, "settings.picture.reduceFlicker", "Reduce flicker", 0, 1, 1, 0, SettingFormat.OnOff),
+        new(SettingId.Shadows, "settings.picture.shadows", "Shadows", 0, 2, 1, kDefaultShadows, SettingFormat.Quality),
     };
 
     private readonly EngineHost m_Host;
@@ -143,6 +147,7 @@ public sealed class GameSettings
             SettingFormat.TurnAngle => SnapTurnAngles[Math.Clamp(value, 0, SnapTurnAngles.Length - 1)] + "°",
             SettingFormat.Seconds => (value / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s",
             SettingFormat.Degrees => value + "°",
+            SettingFormat.Quality => value switch { 0 => "Off", 1 => "Low", _ => "High" },
             SettingFormat.Signed => value > 0 ? "+" + value : value.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => value.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
@@ -196,6 +201,9 @@ public sealed class GameSettings
 
     /// <summary>Glitch flashes, filter distortion and flame flicker are softened.</summary>
     public bool ReduceFlicker => Get(SettingId.ReduceFlicker) != 0;
+
+    /// <summary>Shadow quality: 0 off, 1 low, 2 high.</summary>
+    public int Shadows => Get(SettingId.Shadows);
 
     /// <summary>Silence while the window is in the background.</summary>
     public bool MuteOnFocusLoss => Get(SettingId.MuteOnFocusLoss) != 0;

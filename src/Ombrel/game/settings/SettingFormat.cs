@@ -19,4 +19,6 @@ public enum SettingFormat
     Degrees,
     /// <summary>A signed number (brightness).</summary>
     Signed,
+    /// <summary>Off, low, high.</summary>
+    Quality,
 }

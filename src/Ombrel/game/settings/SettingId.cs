@@ -41,4 +41,7 @@ public enum SettingId
     FieldOfView,
     /// <summary>Softens glitch flashes, filter distortion and flame flicker (1) or not (0).</summary>
     ReduceFlicker,
+    /// <summary>Real-time shadows of the lights that cast them: 0 off, 1 low (small maps, hard edges, refreshed
+    /// at most every other frame), 2 high (larger maps, the lights' own edges, refreshed every frame).</summary>
+    Shadows,
 }

@@ -73,6 +73,8 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("\"settings.picture.fieldOfView\": [60]", SettingId.FieldOfView, 60)]
     [InlineData("\"settings.picture.brightness\": 1e300", SettingId.Brightness, 5)]
     [InlineData("\"settings.picture.reduceFlicker\": null", SettingId.ReduceFlicker, 0)]
+    [InlineData("\"settings.picture.shadows\": 9", SettingId.Shadows, 2)]
+    [InlineData("\"settings.picture.shadows\": \"on\"", SettingId.Shadows, GameSettings.kDefaultShadows)]
     public void A_bad_stored_value_is_clamped_or_defaulted_with_one_warning_and_the_rest_is_kept(string bad, SettingId id, int expected)
     {
         File.WriteAllText(SettingsFile, "{ \"settings.volume.effects\": 40, " + bad + ", \"Localization.Language\": \"fr\" }");
@@ -130,6 +132,19 @@ public sealed class GameSettingsTests : IDisposable
         int version = settings.Version;
         settings.Set(SettingId.SnapTurn, 0);
         Assert.Equal(version, settings.Version); // no change, no notice
+    }
+
+    [Fact]
+    public void Shadows_step_through_off_low_and_high_and_a_click_wraps_to_off()
+    {
+        var settings = GameSettings.For(Start());
+        Assert.Equal("Low", settings.Describe(SettingId.Shadows));
+        settings.Cycle(SettingId.Shadows);
+        Assert.Equal("High", settings.Describe(SettingId.Shadows));
+        settings.Cycle(SettingId.Shadows);
+        Assert.Equal("Off", settings.Describe(SettingId.Shadows));
+        Assert.Equal(0, settings.Shadows);
+        Assert.Equal(0, GameSettings.For(Start()).Shadows);
     }
 
     [Fact]

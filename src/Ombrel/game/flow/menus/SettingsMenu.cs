@@ -48,7 +48,7 @@ public class SettingsMenu : Behaviour
         new[] { SettingId.MasterVolume, SettingId.MusicVolume, SettingId.AmbienceVolume, SettingId.EffectsVolume, SettingId.VoicesVolume, SettingId.MuteOnFocusLoss },
         new[] { SettingId.Subtitles, SettingId.SubtitleSize, SettingId.SubtitleBackground, SettingId.SpeakerNames },
         new[] { SettingId.MouseSensitivity, SettingId.InvertY, SettingId.SnapTurn, SettingId.GazeWalking, SettingId.GazeDwell, SettingId.ComfortVignette },
-        new[] { SettingId.Brightness, SettingId.FieldOfView, SettingId.ReduceFlicker },
+        new[] { SettingId.Brightness, SettingId.FieldOfView, SettingId.ReduceFlicker, SettingId.Shadows },
     };
 
     /// <summary>Distance in metres from the eyes to the screen.</summary>
@@ -372,6 +372,7 @@ public class SettingsMenu : Behaviour
             RowKind.Page => "left/right or click: another page;  up/down or look: choose a row;  Esc: back",
             RowKind.Option when m_Options[index] == SettingId.Brightness => "adjust until the mark on the right is barely visible",
             RowKind.Option when m_Options[index] == SettingId.ReduceFlicker => "softens flashes, tape distortion and flame flicker",
+            RowKind.Option when m_Options[index] == SettingId.Shadows => "shadows of the lamps: off is the fastest, high the finest",
             RowKind.Option => "left/right to change, click to step on;  Esc: back",
             RowKind.Language => "left/right or click: the language of texts and voices",
             RowKind.Reset => "click: every option back to its default",
