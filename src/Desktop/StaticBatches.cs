@@ -18,7 +18,8 @@ namespace Ombrel.Desktop;
 /// <para>
 /// Each frame every renderer is compared with what was merged: a renderer that moves, changes material, colour,
 /// mesh, lights or layer, is switched off or appears leaves its batch that same frame (the batches are made
-/// again without it, so nothing is drawn from a stale place) and joins again once it has settled. Grouping by
+/// again without it, so nothing is drawn from a stale place) and joins again once it has settled (at the next
+/// making of the batches; for joining alone they are made at most every <see cref="JoinInterval"/> frames). Grouping by
 /// root object keeps rooms apart, so a closed room's batch can be hidden with the room. A scene whose objects
 /// stay put therefore allocates nothing per frame; making batches again allocates, and happens only when
 /// something settles or stops being still.
@@ -29,9 +30,18 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>Frames a renderer must stay unchanged before it is first merged.</summary>
     public const int SettleFrames = 30;
 
-    /// <summary>The longest wait: a renderer that keeps stopping and starting again (a creature that scurries) waits
-    /// twice as long each time it moves after settling, up to this, so it does not make the batches again and again.</summary>
+    /// <summary>The longest wait: a renderer that moves after settling (a creature that scurries, a door) waits
+    /// <see cref="MovedSettleFrames"/> next time, then twice as long each time, up to this, so that it does not make the
+    /// batches again and again.</summary>
     public const int MaxSettleFrames = 960;
+
+    /// <summary>The wait of a renderer that once moved after settling.</summary>
+    public const int MovedSettleFrames = 240;
+
+    /// <summary>Fewest frames between two makings of the batches for renderers that settled (leaving is at once).</summary>
+    public const int JoinInterval = 120;
+
+    private static int Later(int need) => Math.Min(Math.Max(need * 2, MovedSettleFrames), MaxSettleFrames);
 
     private struct Track
     {
@@ -65,6 +75,8 @@ internal sealed class StaticBatches : IDisposable
     private int m_TrackCount;
     private int m_Frame;
     private bool m_Dirty;
+    private bool m_JoinPending;
+    private int m_LastRebuild = -JoinInterval;
 
     /// <summary>Whether renderers are merged at all (on by default).</summary>
     public bool Enabled { get; set; } = true;
@@ -87,7 +99,9 @@ internal sealed class StaticBatches : IDisposable
             Note(frame, i);
         if (m_TrackCount > frame.RendererCount)
             Forget();
-        if (m_Dirty)
+        // A renderer that leaves a batch must leave it at once; one that settles joins at the next making, and the
+        // batches are made for joining alone at most every JoinInterval frames.
+        if (m_Dirty || (m_JoinPending && m_Frame - m_LastRebuild >= JoinInterval))
             Rebuild(frame);
         for (int b = 0; b < m_Batches.Count; b++)
         {
@@ -130,15 +144,15 @@ internal sealed class StaticBatches : IDisposable
             if (track.Steady < track.Need)
             {
                 track.Steady++;
-                // Settled: it may join a batch.
-                m_Dirty |= track.Steady == track.Need && mergeable;
+                // Settled: it may join a batch at the next making.
+                m_JoinPending |= track.Steady == track.Need && mergeable;
             }
         }
         else
         {
             m_Dirty |= track.Batch >= 0;
             if (track.Steady >= track.Need && track.Mergeable)
-                track.Need = Math.Min(track.Need * 2, MaxSettleFrames);
+                track.Need = Later(track.Need);
             track.Mergeable = mergeable;
             track.Matrix = e.Matrix;
             track.Material = renderer.m_Material;
@@ -177,6 +191,8 @@ internal sealed class StaticBatches : IDisposable
     private void Rebuild(FrameRenderers frame)
     {
         m_Dirty = false;
+        m_JoinPending = false;
+        m_LastRebuild = m_Frame;
         Rebuilds++;
         // Batches whose renderers are the same as before are kept as they are; the others are made anew.
         m_Previous.AddRange(m_Batches);
