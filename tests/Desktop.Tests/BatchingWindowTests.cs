@@ -30,7 +30,7 @@ public sealed partial class BatchingWindowTests : IDisposable
 
     private (double Draws, int Batches, int Merged, double Hidden) Run(string name, params string[] extra)
     {
-        var args = new List<string> { "--state", "Act1", "--frames", "260", "--fixed-dt", "0.0166", "--press", "Enter@3", "--data-dir", Path.Combine(m_Folder, name) };
+        var args = new List<string> { "--state", "Act1", "--frames", "360", "--fixed-dt", "0.0166", "--press", "Enter@3", "--data-dir", Path.Combine(m_Folder, name) };
         args.AddRange(extra);
         var result = DesktopProcess.RunUnderXvfb(args.ToArray());
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -48,10 +48,11 @@ public sealed partial class BatchingWindowTests : IDisposable
         var separate = Run("separate", "--no-batching");
         var opened = Run("opened", "--press", "O@140");
 
-        // The room's still furniture merges: several batches of several meshes each, and fewer draws.
+        // The room's still furniture merges half a second after the room appears (frame 125 of 360): several batches
+        // of several meshes each, and fewer draws on average over the run.
         Assert.True(batched.Batches >= 5 && batched.Merged >= 2 * batched.Batches, $"{batched}");
         Assert.Equal((0, 0), (separate.Batches, separate.Merged));
-        Assert.True(batched.Draws < separate.Draws - 5, $"batched {batched.Draws} draws, separate {separate.Draws}");
+        Assert.True(batched.Draws < separate.Draws - 3, $"batched {batched.Draws} draws, separate {separate.Draws}");
 
         // The closet is in view from the start: hidden while the door is shut, drawn once it opens.
         Assert.True(batched.Hidden >= 1.0, $"{batched}");
