@@ -152,6 +152,7 @@ internal sealed class DesktopApp
             var stages = new StageTimings(Console.Out);
             host.AddStep(FrameStage.Render, stages);
             renderer.RenderScale = RenderScaleSetting.Choose(m_Options.RenderScale, host.StoredSettings, host.Log);
+            renderer.Batches.Enabled = !m_Options.NoBatching;
             host.AddStep(FrameStage.Render, new PlayerSettingsStep());
             host.AddStep(FrameStage.Render, renderer);
             host.AddStep(FrameStage.Render, new ComfortVignette());
@@ -253,7 +254,8 @@ internal sealed class DesktopApp
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)") + RenderFigures.Describe(renderer.Totals, renderer.RenderScale)
-                + ShadowFigures.Describe(renderer.Totals.Frames, renderer.ShadowTotals));
+                + ShadowFigures.Describe(renderer.Totals.Frames, renderer.ShadowTotals)
+                + RenderFigures.DescribeBatching(renderer.Totals.Frames, renderer.Batches.BatchCount, renderer.Batches.MergedCount, renderer.Batches.Rebuilds, renderer.HiddenBehindDoors));
             stats.Print(Console.Out, WarmUpFrames);
         }
         return screenshotFailed ? FailureExitCode : 0;

@@ -34,6 +34,7 @@ public sealed class DesktopOptions
         "  --look N               Press the look key (C) N times (0-9), at frames 10, 20, ...\n" +
         "  --render-scale S       Draw the 3D view at S times the window's size (0.5 to 1), scaled up; overlays and\n" +
         "                         text stay sharp. Default: the stored setting, else 1.\n" +
+        "  --no-batching          Draw every renderer on its own (no static batches), to compare the cost.\n" +
         "  --input FILE           Replay headset input from FILE (timed lines, at most 1 MiB) instead of the\n" +
         "                         mouse and keyboard.\n" +
         "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
@@ -90,6 +91,9 @@ public sealed class DesktopOptions
 
     /// <summary>The share of the window's size the 3D view is drawn at (--render-scale), or null for the stored setting.</summary>
     public float? RenderScale { get; private set; }
+
+    /// <summary>Whether static batching is switched off (--no-batching).</summary>
+    public bool NoBatching { get; private set; }
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
@@ -203,6 +207,11 @@ public sealed class DesktopOptions
                     options.RandomSeed = seed;
                     break;
                 }
+                case "--no-batching":
+                    if (!NoValue(flag, inlineValue, out error))
+                        return false;
+                    options.NoBatching = true;
+                    break;
                 case "--render-scale":
                 {
                     if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
@@ -326,6 +335,8 @@ public sealed class DesktopOptions
             text.Append(CultureInfo.InvariantCulture, $" seed={RandomSeed}");
         if (RenderScale is not null)
             text.Append(CultureInfo.InvariantCulture, $" render-scale={RenderScale}");
+        if (NoBatching)
+            text.Append(" no-batching");
         if (AudioOutPath is not null)
             text.Append(" audio-out");
         return text.ToString();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
+using Raylib_cs;
+using Material = Engine.Rendering.Material;
 
 namespace Ombrel.Desktop;
 
@@ -7,7 +9,10 @@ namespace Ombrel.Desktop;
 /// What the renderer works out once per frame for every enabled mesh renderer, and shares between the
 /// cameras that draw it: its matrix in raylib's form, its box in the world, the lights that reach it, the
 /// batch of its material, whether it is drawn opaque, see-through or not at all, and the camera picture
-/// it shows, if any. Arrays grow with the scene and are reused, so a steady frame allocates nothing.
+/// it shows, if any. A renderer draws its object's <see cref="MeshFilter"/> mesh when the object has a filter
+/// (nothing while the filter holds none), else its primitive shape. Static batches (<see cref="StaticBatches"/>)
+/// are added after the renderers, as entries of their own, and the renderers they merge are marked
+/// <see cref="Pass.Merged"/>. Arrays grow with the scene and are reused, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class FrameRenderers
 {
@@ -22,13 +27,19 @@ internal sealed class FrameRenderers
 
         /// <summary>Drawn after the opaque ones, without writing depth.</summary>
         SeeThrough,
+
+        /// <summary>Opaque, but drawn as part of a static batch (an entry after the renderers).</summary>
+        Merged,
     }
 
     /// <summary>One renderer's figures for this frame.</summary>
     public struct Entry
     {
-        /// <summary>The renderer.</summary>
+        /// <summary>The renderer (for a static batch, its first renderer: they all share the surface).</summary>
         public MeshRenderer Renderer;
+
+        /// <summary>The GPU mesh it is drawn with.</summary>
+        public Mesh Mesh;
 
         /// <summary>The matrix raylib draws its mesh with.</summary>
         public Matrix4x4 Matrix;
@@ -61,15 +72,18 @@ internal sealed class FrameRenderers
     private readonly Dictionary<Material, int> m_Batches = new(ReferenceEqualityComparer.Instance);
     private Entry[] m_Entries = new Entry[64];
 
-    /// <summary>Renderers of this frame.</summary>
+    /// <summary>Entries of this frame: the renderers, then the static batches.</summary>
     public int Count { get; private set; }
+
+    /// <summary>The first <see cref="RendererCount"/> entries are the world's renderers, in its order.</summary>
+    public int RendererCount { get; private set; }
 
     /// <summary>The figures of renderer <paramref name="index"/>.</summary>
     public ref readonly Entry this[int index] => ref m_Entries[index];
 
     /// <summary>Works out the figures of every renderer of <paramref name="world"/>, with <paramref name="lights"/>
     /// already collected for this frame and <paramref name="features"/> the frame's shader features.</summary>
-    public void Prepare(RenderWorld world, PrimitiveMeshes meshes, SceneLights lights, LitShaders shaders, LitShaderKey features)
+    public void Prepare(RenderWorld world, PrimitiveMeshes meshes, UploadedMeshes uploaded, SceneLights lights, LitShaders shaders, LitShaderKey features)
     {
         var renderers = world.MeshRenderers;
         if (m_Entries.Length < renderers.Count)
@@ -78,6 +92,7 @@ internal sealed class FrameRenderers
         Array.Clear(m_Entries, 0, Count);
         m_Batches.Clear();
         Count = renderers.Count;
+        RendererCount = renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -87,11 +102,26 @@ internal sealed class FrameRenderers
             e.Pass = alpha <= 0f ? Pass.None : alpha < 0.999f ? Pass.SeeThrough : Pass.Opaque;
             if (e.Pass == Pass.None)
                 continue;
-            var shape = renderer.m_Mesh;
             // A glitching object jumps and stretches in the world matrix it is culled and drawn with.
             var localToWorld = GlitchDraw.Displace(renderer.m_Material, Engine.Time.TimeSinceStart, renderer.Transform.LocalToWorldMatrix);
-            e.Matrix = RaylibSpace.ObjectMatrix(meshes.Basis(shape), localToWorld);
-            e.Bounds = WorldBounds.Of(shape, localToWorld);
+            if (renderer.GameObject.GetComponent<MeshFilter>() is { } filter)
+            {
+                // The object's own mesh, already in raylib's local axes.
+                if (filter.m_Mesh is null || !uploaded.TryGet(filter.m_Mesh, out e.Mesh, out var center, out var extents))
+                {
+                    e.Pass = Pass.None;
+                    continue;
+                }
+                e.Matrix = RaylibSpace.ObjectMatrix(Matrix4x4.Identity, localToWorld);
+                e.Bounds = WorldBounds.Transformed(center, extents, localToWorld);
+            }
+            else
+            {
+                var shape = renderer.m_Mesh;
+                e.Mesh = meshes.Get(shape);
+                e.Matrix = RaylibSpace.ObjectMatrix(meshes.Basis(shape), localToWorld);
+                e.Bounds = WorldBounds.Of(shape, localToWorld);
+            }
             e.LightMask = lights.ReachMask(e.Bounds);
             e.Shader = shaders.Get(lights.KeyFor(features, e.LightMask, renderer.m_ReceiveShadows));
             e.LayerBit = 1 << (renderer.GameObject.Layer & 31);
@@ -117,4 +147,22 @@ internal sealed class FrameRenderers
             }
         }
     }
+
+    /// <summary>Adds a static batch drawn with <paramref name="mesh"/> (in raylib's world axes) in place of the
+    /// renderers it merges, which share <paramref name="like"/>'s surface, lights, shader and layer.</summary>
+    public void AddBatch(in Entry like, in Mesh mesh, in WorldBounds bounds)
+    {
+        if (Count == m_Entries.Length)
+            Array.Resize(ref m_Entries, m_Entries.Length * 2);
+        ref var e = ref m_Entries[Count++];
+        e = like;
+        e.Mesh = mesh;
+        e.Matrix = Matrix4x4.Identity;
+        e.Bounds = bounds;
+        e.Pass = Pass.Opaque;
+        e.Feed = null;
+    }
+
+    /// <summary>Marks renderer <paramref name="index"/> as drawn by a static batch.</summary>
+    public void Merge(int index) => m_Entries[index].Pass = Pass.Merged;
 }

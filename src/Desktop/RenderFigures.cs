@@ -16,4 +16,15 @@ internal static class RenderFigures
         return string.Create(CultureInfo.InvariantCulture,
             $"; per frame: {totals.Draws / frames:0.0} draws, {totals.Culled / frames:0.0} culled, {totals.Feeds / frames:0.0} feeds drawn{scale}");
     }
+
+    /// <summary>"; static batches: B drawing M meshes, made R times; behind closed doors: H per frame" (the batches of
+    /// the last frame, how often they were made, and the draws hidden by closed occlusion portals averaged over the
+    /// frames); empty before a frame was drawn.</summary>
+    public static string DescribeBatching(long frames, int batches, int merged, int rebuilds, long hidden)
+    {
+        if (frames <= 0)
+            return string.Empty;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"; static batches: {batches} drawing {merged} meshes, made {rebuilds} times; behind closed doors: {hidden / (double)frames:0.0} per frame");
+    }
 }

@@ -42,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     private readonly OcclusionCulling m_Occlusion = new();
     private readonly MonitorScreenDrawer m_Screens = new();
     private readonly SceneShadows m_Shadows = new();
+    private readonly UploadedMeshes m_Uploaded = new();
+    private readonly StaticBatches m_Batches = new();
     private Texture2D m_FogTexture;
     private Texture2D m_DecalTexture;
     private Vector3 m_Ambient;
@@ -60,8 +62,11 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Drawer = new LitMeshDrawer(m_FrameValues, m_Depth, m_Shadows);
     }
 
-    /// <summary>Number of meshes drawn in the last frame, by every camera.</summary>
+    /// <summary>Number of meshes drawn in the last frame, by every camera (a static batch counts once).</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>The static batches (see <see cref="StaticBatches"/>): how many, and how many renderers they merge.</summary>
+    public StaticBatches Batches => m_Batches;
 
     /// <summary>The share of the window's width and height the 3D view is drawn at (0.5 to 1; 1 by default).</summary>
     public float RenderScale
@@ -77,6 +82,10 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     /// <summary>Shadow map refreshes and caster draws into shadow maps, summed over every frame drawn.</summary>
     public (long Refreshes, long CasterDraws) ShadowTotals => m_Shadows.Totals;
 
+    /// <summary>Draws hidden behind closed doors (occlusion portals) summed over every frame, by every camera; they
+    /// are counted among the culled draws as well.</summary>
+    public long HiddenBehindDoors { get; private set; }
+
     public void RunStep(EngineHost host, FrameStage stage) => Draw(host);
 
     /// <summary>Draws one frame of <paramref name="host"/>'s scenes into the current drawing target.</summary>
@@ -90,8 +99,11 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         var features = GatherFrameValues(host, world);
         m_Lights.Collect(world);
         m_Shadows.Assign(m_Lights, GameSettings.For(host).Shadows, host.Log);
-        m_Frame.Prepare(world, m_Meshes, m_Lights, m_Shaders, features);
+        m_Uploaded.BeginFrame();
+        m_Frame.Prepare(world, m_Meshes, m_Uploaded, m_Lights, m_Shaders, features);
+        // Shadow casters are the frame's own renderers, before still ones are merged into batches.
         m_Shadows.Render(m_Lights, m_Frame, m_Meshes, m_Depth, camera?.m_CullingMask ?? -1, m_FrameNumber);
+        m_Batches.Apply(m_Frame);
         m_Schedule.BeginFrame(m_FrameNumber);
         var viewSize = m_Filter.ViewSize(host);
         if (camera is not null)
@@ -115,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         HudOverlay.Draw(host, m_Fonts.Screen);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
         m_ScriptDebug.Draw(host, m_Fonts.Screen);
+        HiddenBehindDoors += m_Occlusion.TakeHidden();
         var t = Totals;
         Totals = (t.Frames + 1, t.Draws + DrawnMeshes, t.Culled + culled, t.Feeds + feeds);
     }
@@ -191,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 var unused = Vector3.Zero;
                 if (GlitchDraw.Hidden(e.Renderer.m_Material, Time.TimeSinceStart, ref unused))
                     continue;
-                m_Drawer.DrawDepth(m_Meshes.Get(e.Renderer.m_Mesh), e.Matrix);
+                m_Drawer.DrawDepth(e.Mesh, e.Matrix);
             }
             m_Drawer.EndDepth();
         }
@@ -271,7 +284,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             // A glitching object drops out now and then and takes a colour fringe (its jump is in its matrix).
             if (GlitchDraw.Hidden(material, Time.TimeSinceStart, ref emission))
                 continue;
-            m_Drawer.Draw(e.Shader, m_Meshes.Get(renderer.m_Mesh), e.Matrix, texture, ToRaylib(renderer.BaseColor), emission, texScale, e.LightMask);
+            m_Drawer.Draw(e.Shader, e.Mesh, e.Matrix, texture, ToRaylib(renderer.BaseColor), emission, texScale, e.LightMask);
             DrawnMeshes++;
         }
     }
@@ -398,5 +411,7 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Shadows.Dispose();
         m_Targets.Dispose();
         m_Screens.Dispose();
+        m_Batches.Dispose();
+        m_Uploaded.Dispose();
     }
 }

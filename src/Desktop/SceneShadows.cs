@@ -249,7 +249,7 @@ internal sealed class SceneShadows : IDisposable
             ref readonly var e = ref frame[slot.Casters[c]];
             if (!map.FaceSees(face, e.Bounds))
                 continue;
-            map.Draw(face, meshes.Get(e.Renderer.m_Mesh), e.Matrix);
+            map.Draw(face, e.Mesh, e.Matrix);
             drawn++;
         }
         return drawn;

@@ -17,4 +17,11 @@ public sealed class RenderFiguresTests
     {
         Assert.Equal(string.Empty, RenderFigures.Describe((0, 0, 0, 0), 1f));
     }
+
+    [Fact]
+    public void Batches_and_the_draws_behind_closed_doors_are_told_after_the_draws()
+    {
+        Assert.Equal("; static batches: 12 drawing 40 meshes, made 3 times; behind closed doors: 2.5 per frame", RenderFigures.DescribeBatching(4, 12, 40, 3, 10));
+        Assert.Equal(string.Empty, RenderFigures.DescribeBatching(0, 0, 0, 0, 0));
+    }
 }

@@ -28,7 +28,8 @@ public sealed class MeshData : DataAsset
     /// <summary>Vertex colours.</summary>
     public Color[] m_Colors = [];
 
-    /// <summary>Three vertex indices per triangle.</summary>
+    /// <summary>Three vertex indices per triangle, clockwise seen from the side the triangle faces (the engine's
+    /// axes are left-handed).</summary>
     public int[] m_Triangles = [];
 
     /// <summary>Smallest corner of the box around all vertices (after <see cref="RecalculateBounds"/>).</summary>

@@ -18,6 +18,7 @@ public sealed class RenderWorld
     private readonly List<Light> m_Lights = new();
     private readonly List<RenderSettings> m_Settings = new();
     private readonly List<Camera> m_RenderRequests = new();
+    private readonly List<OcclusionPortal> m_Portals = new();
 
     private RenderWorld() { }
 
@@ -39,6 +40,9 @@ public sealed class RenderWorld
 
     /// <summary>Enabled lights.</summary>
     public IReadOnlyList<Light> Lights => m_Lights;
+
+    /// <summary>Enabled occlusion portals, open or closed.</summary>
+    public IReadOnlyList<OcclusionPortal> OcclusionPortals => m_Portals;
 
     /// <summary>The render settings that apply: the one enabled last, or null for the defaults.</summary>
     public RenderSettings? Settings => m_Settings.Count == 0 ? null : m_Settings[^1];
@@ -100,6 +104,10 @@ public sealed class RenderWorld
     internal void Add(Light light) => AddOnce(m_Lights, light);
 
     internal void Remove(Light light) => RemoveOnce(m_Lights, light);
+
+    internal void Add(OcclusionPortal portal) => AddOnce(m_Portals, portal);
+
+    internal void Remove(OcclusionPortal portal) => RemoveOnce(m_Portals, portal);
 
     internal void Add(RenderSettings settings) => AddOnce(m_Settings, settings);
 
