@@ -177,6 +177,10 @@ public static class MonkeySoak
 
     private static void Request(string stateName)
     {
+        // A tour's change of stage stands for leaving through the pause screen's "back to the menu", which
+        // resumes time first: a change made while the monkey has the game paused would otherwise carry the
+        // paused clock into the next stage, whose title card then never ends.
+        Engine.Time.TimeScale = 1f;
         if (Resources.Load<OMBaseState>(OMBaseState.RESOURCES_FOLDER + stateName) is { } state)
             Utils.SendBlackboardMessage(state, loadTitlecards: true);
     }
