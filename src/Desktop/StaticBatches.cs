@@ -231,26 +231,51 @@ internal sealed class StaticBatches : IDisposable
         // The keys hold rooms and materials: they are not kept alive until the next making.
         m_GroupOf.Clear();
         MergedCount = 0;
+        // The merged arrays are made large enough for the largest batch at once, not grown batch after batch.
+        int mostVertices = 0, mostCorners = 0;
         for (int g = 0; g < m_GroupCount; g++)
         {
             var members = m_Groups[g];
-            // Split where a batch would need more vertices than 16-bit indices address.
-            int start = 0;
-            while (start < members.Count)
+            for (int start = 0, end; start < members.Count; start = end)
             {
-                int vertices = 0, end = start;
-                while (end < members.Count && vertices + frame[m_Tracks[members[end]].Entry].Mesh.VertexCount <= GpuMesh.MaxIndexedVertices)
-                    vertices += frame[m_Tracks[members[end++]].Entry].Mesh.VertexCount;
-                if (end == start)
-                    end++;
+                end = SplitEnd(frame, members, start);
+                if (end - start < 2)
+                    continue;
+                int vertices = 0, corners = 0;
+                for (int k = start; k < end; k++)
+                {
+                    ref readonly var mesh = ref frame[m_Tracks[members[k]].Entry].Mesh;
+                    vertices += mesh.VertexCount;
+                    corners += GpuMesh.CornerCount(mesh);
+                }
+                mostVertices = Math.Max(mostVertices, vertices);
+                mostCorners = Math.Max(mostCorners, corners);
+            }
+        }
+        m_Buffers.Begin(mostVertices, mostCorners);
+        for (int g = 0; g < m_GroupCount; g++)
+        {
+            var members = m_Groups[g];
+            for (int start = 0, end; start < members.Count; start = end)
+            {
+                end = SplitEnd(frame, members, start);
                 if (end - start >= 2)
                     Add(frame, members, start, end);
-                start = end;
             }
         }
         for (int b = 0; b < m_Previous.Count; b++)
             Recycle(m_Previous[b]);
         m_Previous.Clear();
+    }
+
+    // Where the batch that begins at member start ends: before it would need more vertices than 16-bit indices
+    // address (a single renderer larger than that stands alone).
+    private int SplitEnd(FrameRenderers frame, List<int> members, int start)
+    {
+        int vertices = 0, end = start;
+        while (end < members.Count && vertices + frame[m_Tracks[members[end]].Entry].Mesh.VertexCount <= GpuMesh.MaxIndexedVertices)
+            vertices += frame[m_Tracks[members[end++]].Entry].Mesh.VertexCount;
+        return end == start ? end + 1 : end;
     }
 
     // Frees a batch's mesh and keeps the batch, emptied, for the next one made.
