@@ -21,8 +21,9 @@ namespace Ombrel.Desktop;
 /// again without it, so nothing is drawn from a stale place) and joins again once it has settled (at the next
 /// making of the batches; for joining alone they are made at most every <see cref="JoinInterval"/> frames). Grouping by
 /// root object keeps rooms apart, so a closed room's batch can be hidden with the room. A scene whose objects
-/// stay put therefore allocates nothing per frame; making batches again allocates, and happens only when
-/// something settles or stops being still.
+/// stay put therefore allocates nothing per frame; batches are made again only when something settles or stops
+/// being still, and that too allocates nothing once the merged arrays (<see cref="MergedMeshBuffers"/>), the groups
+/// and the batches kept for reuse have grown to the scene's size (the meshes themselves live in raylib's memory).
 /// </para>
 /// </summary>
 internal sealed class StaticBatches : IDisposable
@@ -71,6 +72,13 @@ internal sealed class StaticBatches : IDisposable
     private readonly Dictionary<MeshRenderer, int> m_TrackOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> m_Batches = new();
     private readonly List<Batch> m_Previous = new();
+    // Kept between makings of the batches, so that making them again allocates nothing once they have grown:
+    // the merged arrays, the groups (each a list of tracks, reused by place), and batches no longer drawn.
+    private readonly MergedMeshBuffers m_Buffers = new();
+    private readonly Dictionary<GroupKey, int> m_GroupOf = new();
+    private readonly List<List<int>> m_Groups = new();
+    private readonly Stack<Batch> m_Spare = new();
+    private int m_GroupCount;
     private Track[] m_Tracks = new Track[64];
     private int m_TrackCount;
     private int m_Frame;
@@ -195,13 +203,14 @@ internal sealed class StaticBatches : IDisposable
         m_LastRebuild = m_Frame;
         Rebuilds++;
         // Batches whose renderers are the same as before are kept as they are; the others are made anew.
-        m_Previous.AddRange(m_Batches);
+        for (int b = 0; b < m_Batches.Count; b++)
+            m_Previous.Add(m_Batches[b]);
         m_Batches.Clear();
         for (int t = 0; t < m_TrackCount; t++)
             m_Tracks[t].Batch = -1;
         // Groups in the order of their first renderer, members in the world's order: the same frame makes the same batches.
-        var groups = new Dictionary<GroupKey, List<int>>();
-        var order = new List<List<int>>();
+        m_GroupOf.Clear();
+        m_GroupCount = 0;
         for (int i = 0; i < frame.RendererCount; i++)
         {
             int t = m_TrackOf[frame[i].Renderer];
@@ -209,34 +218,74 @@ internal sealed class StaticBatches : IDisposable
             if (!track.Mergeable || track.Steady < track.Need)
                 continue;
             var key = new GroupKey(track.Owner.Transform.Root, track.Material, track.Material is null ? track.Color : default, track.LightMask, track.Shader, track.LayerBit);
-            if (!groups.TryGetValue(key, out var members))
+            if (!m_GroupOf.TryGetValue(key, out int group))
             {
-                members = new List<int>();
-                groups[key] = members;
-                order.Add(members);
+                group = m_GroupCount++;
+                if (group == m_Groups.Count)
+                    m_Groups.Add(new List<int>());
+                m_Groups[group].Clear();
+                m_GroupOf[key] = group;
             }
-            members.Add(t);
+            m_Groups[group].Add(t);
         }
+        // The keys hold rooms and materials: they are not kept alive until the next making.
+        m_GroupOf.Clear();
         MergedCount = 0;
-        foreach (var members in order)
+        // The merged arrays are made large enough for the largest batch at once, not grown batch after batch.
+        int mostVertices = 0, mostCorners = 0;
+        for (int g = 0; g < m_GroupCount; g++)
         {
-            // Split where a batch would need more vertices than 16-bit indices address.
-            int start = 0;
-            while (start < members.Count)
+            var members = m_Groups[g];
+            for (int start = 0, end; start < members.Count; start = end)
             {
-                int vertices = 0, end = start;
-                while (end < members.Count && vertices + frame[m_Tracks[members[end]].Entry].Mesh.VertexCount <= GpuMesh.MaxIndexedVertices)
-                    vertices += frame[m_Tracks[members[end++]].Entry].Mesh.VertexCount;
-                if (end == start)
-                    end++;
+                end = SplitEnd(frame, members, start);
+                if (end - start < 2)
+                    continue;
+                int vertices = 0, corners = 0;
+                for (int k = start; k < end; k++)
+                {
+                    ref readonly var mesh = ref frame[m_Tracks[members[k]].Entry].Mesh;
+                    vertices += mesh.VertexCount;
+                    corners += GpuMesh.CornerCount(mesh);
+                }
+                mostVertices = Math.Max(mostVertices, vertices);
+                mostCorners = Math.Max(mostCorners, corners);
+            }
+        }
+        m_Buffers.Begin(mostVertices, mostCorners);
+        for (int g = 0; g < m_GroupCount; g++)
+        {
+            var members = m_Groups[g];
+            for (int start = 0, end; start < members.Count; start = end)
+            {
+                end = SplitEnd(frame, members, start);
                 if (end - start >= 2)
                     Add(frame, members, start, end);
-                start = end;
             }
         }
         for (int b = 0; b < m_Previous.Count; b++)
-            Raylib.UnloadMesh(m_Previous[b].Mesh);
+            Recycle(m_Previous[b]);
         m_Previous.Clear();
+    }
+
+    // Where the batch that begins at member start ends: before it would need more vertices than 16-bit indices
+    // address (a single renderer larger than that stands alone).
+    private int SplitEnd(FrameRenderers frame, List<int> members, int start)
+    {
+        int vertices = 0, end = start;
+        while (end < members.Count && vertices + frame[m_Tracks[members[end]].Entry].Mesh.VertexCount <= GpuMesh.MaxIndexedVertices)
+            vertices += frame[m_Tracks[members[end++]].Entry].Mesh.VertexCount;
+        return end == start ? end + 1 : end;
+    }
+
+    // Frees a batch's mesh and keeps the batch, emptied, for the next one made.
+    private void Recycle(Batch batch)
+    {
+        Raylib.UnloadMesh(batch.Mesh);
+        batch.Mesh = default;
+        batch.Members.Clear();
+        batch.Renderers.Clear();
+        m_Spare.Push(batch);
     }
 
     private void Add(FrameRenderers frame, List<int> members, int start, int end)
@@ -265,21 +314,17 @@ internal sealed class StaticBatches : IDisposable
             vertexCount += mesh.VertexCount;
             cornerCount += GpuMesh.CornerCount(mesh);
         }
-        var positions = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
-        var uvs = new Vector2[vertexCount];
-        var indices = new int[cornerCount];
-        int vbase = 0, corner = 0;
-        var batch = new Batch();
+        m_Buffers.Begin(vertexCount, cornerCount);
+        var batch = m_Spare.Count > 0 ? m_Spare.Pop() : new Batch();
         for (int k = start; k < end; k++)
         {
             ref readonly var e = ref frame[m_Tracks[members[k]].Entry];
-            MeshMerge.Append(e.Mesh, e.Matrix, positions, normals, uvs, indices, ref vbase, ref corner);
+            m_Buffers.Append(e.Mesh, e.Matrix);
             m_Tracks[members[k]].Batch = m_Batches.Count;
             batch.Members.Add(members[k]);
             batch.Renderers.Add(m_Tracks[members[k]].Owner);
         }
-        batch.Mesh = GpuMesh.Upload(positions, normals, uvs, indices);
+        batch.Mesh = m_Buffers.Upload();
         m_Batches.Add(batch);
         MergedCount += end - start;
     }
