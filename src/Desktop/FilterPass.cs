@@ -16,8 +16,8 @@ namespace Ombrel.Desktop;
 internal sealed class FilterPass : IDisposable
 {
     private readonly TextureCache m_Textures;
-    private readonly FilterShader m_Tape;
-    private readonly FilterShader m_NightVision;
+    // Each filter's variants, compiled the first time a frame needs one: [filter - 1, packed, bands] as bits.
+    private readonly FilterShader?[] m_Shaders = new FilterShader?[8];
     private RenderTexture2D m_Target;
     private int m_Filter;
     private bool m_Offscreen;
@@ -26,8 +26,6 @@ internal sealed class FilterPass : IDisposable
     public FilterPass(TextureCache textures)
     {
         m_Textures = textures;
-        m_Tape = new FilterShader(1);
-        m_NightVision = new FilterShader(2);
     }
 
     /// <summary>The lowest render scale taken.</summary>
@@ -92,7 +90,7 @@ internal sealed class FilterPass : IDisposable
             return;
         }
         var globals = ShaderGlobals.Of(host);
-        var filter = m_Filter == 2 ? m_NightVision : m_Tape;
+        var filter = Variant(m_Filter, GlobalPropertyUpload.Packed(globals), GlobalPropertyUpload.DistortionShown(globals));
         var shader = filter.Shader;
         filter.Upload.Upload(globals, host.Clock.Time);
         Raylib.SetShaderValue(shader, filter.Time, host.Clock.Time, ShaderUniformDataType.Float);
@@ -106,6 +104,13 @@ internal sealed class FilterPass : IDisposable
         Raylib.EndShaderMode();
     }
 
+    // The shader of filter 1 or 2 in the form the look's values take now.
+    private FilterShader Variant(int filter, bool packed, bool bands)
+    {
+        int slot = (filter - 1) * 4 + (packed ? 2 : 0) + (bands ? 1 : 0);
+        return m_Shaders[slot] ??= new FilterShader(filter, packed, bands);
+    }
+
     /// <summary>The GPU texture of a look texture (plain white when there is none).</summary>
     public Texture2D Resolve(Engine.Rendering.Texture? texture) =>
         texture is null || texture.m_File.Length == 0 ? m_Textures.White : m_Textures.Get(texture.m_File);
@@ -114,7 +119,7 @@ internal sealed class FilterPass : IDisposable
     {
         if (m_Target.Id != 0)
             Raylib.UnloadRenderTexture(m_Target);
-        m_Tape.Dispose();
-        m_NightVision.Dispose();
+        foreach (var shader in m_Shaders)
+            shader?.Dispose();
     }
 }

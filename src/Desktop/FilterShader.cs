@@ -3,16 +3,20 @@ using Raylib_cs;
 namespace Ombrel.Desktop;
 
 /// <summary>
-/// One screen filter's shader, with the filter (1 tape, 2 night vision) compiled in as LOOK_FILTER, so the
-/// full-screen pass runs one filter's work per pixel rather than both; its uniform locations, looked up once.
+/// One screen filter's shader, with the filter (1 tape, 2 night vision) compiled in as LOOK_FILTER, the form
+/// of the look's values (packed or plain) as LOOK_IS_PACKED and whether the distortion bands show as LOOK_BANDS,
+/// so the full-screen pass runs one filter's work per pixel rather than both, reads one form and samples the
+/// bands only when they show; its uniform locations, looked up once.
 /// </summary>
 internal sealed class FilterShader : IDisposable
 {
-    /// <summary>Compiles the shader of <paramref name="filter"/>.</summary>
-    public FilterShader(int filter)
+    /// <summary>Compiles the shader of <paramref name="filter"/> for values written packed or plain, with or
+    /// without the distortion bands.</summary>
+    public FilterShader(int filter, bool packed, bool bands)
     {
-        Shader = Raylib.LoadShaderFromMemory(LookShaderSource.PostVertex,
-            LookShaderSource.PostFragment.Replace("LOOK_FILTER_DEFINE", $"#define LOOK_FILTER {filter}", StringComparison.Ordinal));
+        Shader = Raylib.LoadShaderFromMemory(LookShaderSource.PostVertex, LookShaderSource.PostFragment.Replace("LOOK_FILTER_DEFINE",
+            $"#define LOOK_FILTER {filter}\n#define LOOK_IS_PACKED {(packed ? "true" : "false")}\n#define LOOK_BANDS {(bands ? 1 : 0)}",
+            StringComparison.Ordinal));
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The screen filter shader did not compile; see raylib's messages above.");
         Upload = new GlobalPropertyUpload(Shader);

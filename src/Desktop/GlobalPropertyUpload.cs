@@ -47,6 +47,14 @@ internal sealed class GlobalPropertyUpload
     private static readonly int[] s_Ids = MakeIds();
     private static readonly int s_PackedModeId = StringId.StringToId(PackedModeName);
     private static readonly int s_FogTextureId = StringId.StringToId("_FogTexturek");
+    private static readonly int s_FogIntensityId = StringId.StringToId("_FogIntensity");
+    private static readonly int s_FogColorId = StringId.StringToId("_FogVerticalColor");
+    private static readonly int s_MaskColorId = StringId.StringToId("_SphericalMaskColor");
+    private static readonly int s_MaskSharpId = StringId.StringToId("_SharpEdgeSphericalMask");
+    private static readonly int s_MaskIntensityId = StringId.StringToId("_SphericalMaskIntensity");
+    private static readonly int s_MaskParamsId = StringId.StringToId("_SphericalMaskParams");
+    private static readonly int s_VhsIntensitiesId = StringId.StringToId("_VhsParamsIntensity");
+    private static readonly int s_VhsDistortionIntensityId = StringId.StringToId("_VhsDistortionLinesIntensity");
     private static readonly int s_VhsTextureId = StringId.StringToId("_VhsTexture");
     private static readonly int s_FilterTextureId = StringId.StringToId("_FilterTexture");
     private static readonly int s_DecalTextureId = StringId.StringToId("_DecalTexture");
@@ -84,6 +92,24 @@ internal sealed class GlobalPropertyUpload
     /// <summary>Whether a look is live: a visual configuration has written the globals.</summary>
     public static bool IsLive(ShaderGlobals globals) => globals.HasProperty(s_PackedModeId);
 
+    /// <summary>Whether the look's values are written packed.</summary>
+    public static bool Packed(ShaderGlobals globals) => globals.GetFloat(s_PackedModeId) > 0.5f;
+
+    /// <summary>The form of the spherical mask (<see cref="LitShaderKey.MaskOff"/>, <see cref="LitShaderKey.MaskSoft"/>
+    /// or <see cref="LitShaderKey.MaskSharp"/>), from the values the shader would read.</summary>
+    public static int SphericalMask(ShaderGlobals globals)
+    {
+        float intensity = Packed(globals) ? globals.GetVector(s_MaskParamsId).Y : globals.GetFloat(s_MaskIntensityId);
+        // The shader keeps the colour when the intensity is not above zero, and mixes by zero when the alpha is.
+        if (intensity <= 0f || (globals.GetColor(s_MaskColorId).a == 0f && float.IsFinite(intensity)))
+            return LitShaderKey.MaskOff;
+        return globals.GetInt(s_MaskSharpId) == 1 ? LitShaderKey.MaskSharp : LitShaderKey.MaskSoft;
+    }
+
+    /// <summary>Whether the look's global fog can change a pixel: not when its intensity or its colour's alpha is zero.</summary>
+    public static bool FogShown(ShaderGlobals globals) =>
+        globals.GetFloat(s_FogIntensityId) != 0f && globals.GetColor(s_FogColorId).a != 0f;
+
     /// <summary>Whether the look's global fog replaces the scene's fog.</summary>
     public static bool GlobalFog(ShaderGlobals globals) => globals.IsKeywordEnabled("GLOBALFOG");
 
@@ -117,6 +143,10 @@ internal sealed class GlobalPropertyUpload
             return 1;
         return globals.IsKeywordEnabled("FILTER_NIGHTVISION") ? 2 : 0;
     }
+
+    /// <summary>Whether the screen filter's distortion bands can change a pixel: not when their intensity is zero.</summary>
+    public static bool DistortionShown(ShaderGlobals globals) =>
+        (Packed(globals) ? globals.GetVector(s_VhsIntensitiesId).W : globals.GetFloat(s_VhsDistortionIntensityId)) != 0f;
 
     /// <summary>The fog texture of the look, or null.</summary>
     public static Engine.Rendering.Texture? FogTexture(ShaderGlobals globals) => globals.GetTexture(s_FogTextureId);

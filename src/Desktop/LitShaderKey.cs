@@ -22,6 +22,11 @@ internal readonly record struct LitShaderKey(long Value)
     // Bits 32-55: three bits per light, its shadow code (see ShadowCode).
     private const int ShadowShift = 32;
     private const long ShadowMask = (1L << (3 * LitShader.MaxLights)) - 1;
+    // Bits 56-60: the look's form (see WithLookForm); all zero leaves the choice to the shader at run time.
+    private const int PackedShift = 56;
+    private const int MaskShift = 58;
+    private const int FogHiddenShift = 60;
+    private const long FormMask = 31L << PackedShift;
 
     /// <summary>The frame-wide part of a key: fog mode 0-3 (off, linear, exponential, exponential squared),
     /// whether a look is live, its global fog, decal kind 0-3 and reflection kind 0-2 (see <see cref="LookShaderSource"/>).</summary>
@@ -60,6 +65,39 @@ internal readonly record struct LitShaderKey(long Value)
         return new LitShaderKey(v);
     }
 
+    /// <summary>This key with the look's form compiled in: whether its values are packed, which spherical mask
+    /// it shows (<see cref="MaskOff"/>, <see cref="MaskSoft"/> or <see cref="MaskSharp"/>) and whether its global
+    /// fog shows at all. Pixels then skip the unpacking of the other form, a mask that is off and fog that adds nothing.
+    /// Without a live look the form means nothing and is left out, so such keys stay the same.</summary>
+    public LitShaderKey WithLookForm(bool packed, int mask, bool fogShown)
+    {
+        long v = Value & ~FormMask;
+        if (!Look)
+            return new LitShaderKey(v);
+        v |= (packed ? 2L : 1L) << PackedShift;
+        v |= (long)(mask & 3) << MaskShift;
+        v |= (fogShown ? 0L : 1L) << FogHiddenShift;
+        return new LitShaderKey(v);
+    }
+
+    /// <summary>The spherical mask is off: its intensity (or its colour's alpha) is zero.</summary>
+    public const int MaskOff = 1;
+
+    /// <summary>The spherical mask fades out over its falloff.</summary>
+    public const int MaskSoft = 2;
+
+    /// <summary>The spherical mask has a sharp edge.</summary>
+    public const int MaskSharp = 3;
+
+    /// <summary>Whether the look's values are packed: 1 plain, 2 packed, 0 read at run time.</summary>
+    public int Packed => (int)(Value >> PackedShift) & 3;
+
+    /// <summary>The spherical mask's form (<see cref="MaskOff"/>, <see cref="MaskSoft"/>, <see cref="MaskSharp"/>), 0 read at run time.</summary>
+    public int Mask => (int)(Value >> MaskShift) & 3;
+
+    /// <summary>Whether the look's global fog is known to add nothing.</summary>
+    public bool FogHidden => ((Value >> FogHiddenShift) & 1) != 0;
+
     /// <summary>The shadow code of light <paramref name="index"/>: 0 when it casts no shadow here, else the
     /// shadow map's slot plus one in the low two bits and 4 for a soft edge (<see cref="ShadowCodeOf"/>).</summary>
     public int ShadowCode(int index) => (int)((Value >> (ShadowShift + index * 3)) & 7);
@@ -90,7 +128,16 @@ internal readonly record struct LitShaderKey(long Value)
 
     /// <summary>The preprocessor lines that select this variant in the shader source.</summary>
     public string Defines() => string.Create(CultureInfo.InvariantCulture,
-        $"#define FOG_MODE {FogMode}\n#define LOOK_ACTIVE {(Look ? 1 : 0)}\n#define GLOBAL_FOG {(GlobalFog ? 1 : 0)}\n#define DECAL_KIND {Decal}\n#define REFLECTION_KIND {Reflection}\n");
+        $"#define FOG_MODE {FogMode}\n#define LOOK_ACTIVE {(Look ? 1 : 0)}\n#define GLOBAL_FOG {(GlobalFog ? 1 : 0)}\n#define DECAL_KIND {Decal}\n#define REFLECTION_KIND {Reflection}\n"
+        + $"#define LOOK_IS_PACKED {PackedExpression(Packed)}\n#define LOOK_MASK {Mask}\n#define LOOK_FOG_SHOWN {(FogHidden ? 0 : 1)}\n");
+
+    // The shader's test for the packed form: a constant when the key knows it, else the uniform.
+    private static string PackedExpression(int packed) => packed switch
+    {
+        1 => "false",
+        2 => "true",
+        _ => "(_VisualPackedMode > 0.5)",
+    };
 
     /// <summary>The shader lines that add each of the variant's lights, in order.</summary>
     public string LightCalls()
@@ -106,5 +153,5 @@ internal readonly record struct LitShaderKey(long Value)
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{LightCount} lights, fog {FogMode}, look {(Look ? 1 : 0)}, global fog {(GlobalFog ? 1 : 0)}, decal {Decal}, reflection {Reflection}, shadows {(Value >> ShadowShift) & ShadowMask:x}");
+        $"{LightCount} lights, fog {FogMode}, look {(Look ? 1 : 0)}, global fog {(GlobalFog ? 1 : 0)}, decal {Decal}, reflection {Reflection}, packed {Packed}, mask {Mask}, fog hidden {(FogHidden ? 1 : 0)}, shadows {(Value >> ShadowShift) & ShadowMask:x}");
 }

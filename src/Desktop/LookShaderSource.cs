@@ -4,10 +4,12 @@ namespace Ombrel.Desktop;
 /// GLSL of the scene looks. The uniforms are named exactly as the game's global shader properties and
 /// are in the engine's axes; <see cref="GlobalPropertyUpload"/> copies the globals into them each frame.
 /// Some names mean different things in the two ways the game writes them (the emission colours are
-/// premultiplied when packed, the fog and mask parameters move into vectors), so the shaders branch on
-/// "_VisualPackedMode". The keywords, and whether a look is live at all, are compiled in: each
-/// <see cref="LitShader"/> variant defines LOOK_ACTIVE, GLOBAL_FOG, DECAL_KIND and REFLECTION_KIND, so a pixel
-/// never pays for a feature that is off (the software rasterizer runs both sides of a branch).
+/// premultiplied when packed, the fog and mask parameters move into vectors), so the shaders choose by
+/// "_VisualPackedMode". The keywords, the form of the values and whether a look is live at all are compiled in:
+/// each <see cref="LitShader"/> variant defines LOOK_ACTIVE, GLOBAL_FOG, DECAL_KIND, REFLECTION_KIND,
+/// LOOK_IS_PACKED, LOOK_MASK and LOOK_FOG_SHOWN, and each filter shader LOOK_FILTER, LOOK_IS_PACKED and LOOK_BANDS, so a
+/// pixel never pays for a feature that is off nor for unpacking the form not in use (the software rasterizer
+/// runs both sides of a branch).
 /// </summary>
 internal static class LookShaderSource
 {
@@ -70,7 +72,7 @@ internal static class LookShaderSource
         {
             if (LOOK_ACTIVE == 0 || DECAL_KIND == 0)
                 return vec3(0.0);
-            bool isPacked = _VisualPackedMode > 0.5;
+            bool isPacked = LOOK_IS_PACKED;
             mat2 turn;
             float pulse;
             if (isPacked)
@@ -121,7 +123,7 @@ internal static class LookShaderSource
         {
             if (LOOK_ACTIVE == 0 || REFLECTION_KIND == 0)
                 return vec3(0.0);
-            bool isPacked = _VisualPackedMode > 0.5;
+            bool isPacked = LOOK_IS_PACKED;
             vec3 n = normal;
             if (REFLECTION_KIND == 2)
             {
@@ -163,7 +165,7 @@ internal static class LookShaderSource
         {
             if (LOOK_ACTIVE == 0)
                 return materialEmission;
-            bool isPacked = _VisualPackedMode > 0.5;
+            bool isPacked = LOOK_IS_PACKED;
             vec3 tx = isPacked ? _EmissiveColorTx.rgb : _EmissiveColorTx.rgb * _EmissiveIntensityTx;
             vec3 r = isPacked ? _EmissiveColorR.rgb : _EmissiveColorR.rgb * _EmissiveIntensityR;
             vec3 g = isPacked ? _EmissiveColorG.rgb : _EmissiveColorG.rgb * _EmissiveIntensityG;
@@ -175,7 +177,10 @@ internal static class LookShaderSource
         // texture laid over the floor plan; both fade to _FogVerticalColor.
         vec3 lookFog(vec3 color, vec3 worldPos, float distance)
         {
-            bool isPacked = _VisualPackedMode > 0.5;
+            // LOOK_FOG_SHOWN 0: the intensity or the colour's alpha is zero, so the mix below would keep the colour.
+            if (LOOK_FOG_SHOWN == 0)
+                return color;
+            bool isPacked = LOOK_IS_PACKED;
             vec2 tile = isPacked ? _FogScale.xz : vec2(_FogTileX, _FogTileY);
             vec2 offset = isPacked ? _FogOffset.xz : vec2(_FogOffsetX, _FogOffsetY);
             float verticalFalloff = isPacked ? _FogScale.y : _FogVerticalFallof;
@@ -188,11 +193,12 @@ internal static class LookShaderSource
         }
 
         // Inside the sphere the scene shows as lit; outside it turns to the mask colour.
+        // LOOK_MASK: 0 read at run time, 1 off, 2 soft, 3 sharp.
         vec3 lookSphericalMask(vec3 color, vec3 worldPos)
         {
-            if (LOOK_ACTIVE == 0)
+            if (LOOK_ACTIVE == 0 || LOOK_MASK == 1)
                 return color;
-            bool isPacked = _VisualPackedMode > 0.5;
+            bool isPacked = LOOK_IS_PACKED;
             vec3 centre = isPacked ? _SphericalMaskPosition.xyz
                 : vec3(_SphericalMaskPositionX, _SphericalMaskPositionY, _SphericalMaskPositionZ);
             float intensity = isPacked ? _SphericalMaskParams.y : _SphericalMaskIntensity;
@@ -203,7 +209,7 @@ internal static class LookShaderSource
             vec3 d = worldPos - centre;
             float d2 = dot(d, d);
             float outside;
-            if (_SharpEdgeSphericalMask == 1)
+            if (LOOK_MASK == 0 ? _SharpEdgeSphericalMask == 1 : LOOK_MASK == 3)
             {
                 float size2 = isPacked ? _SphericalMaskParams.x : _SphericalMaskSize * _SphericalMaskSize;
                 outside = d2 > size2 ? 1.0 : 0.0;
@@ -238,6 +244,7 @@ internal static class LookShaderSource
     public const string PostFragment = """
         #version 330
         LOOK_FILTER_DEFINE
+        // LOOK_IS_PACKED: the form of the look's values; LOOK_BANDS: whether the distortion bands show.
         in vec2 fragTexCoord;
         uniform sampler2D texture0;             // the scene
         uniform sampler2D _VhsTexture;          // r scan lines, g distortion bands, b border
@@ -279,7 +286,7 @@ internal static class LookShaderSource
 
         void main()
         {
-            bool isPacked = _VisualPackedMode > 0.5;
+            bool isPacked = LOOK_IS_PACKED;
             // Texture coordinates run top to bottom on screen; the tape texture is authored that way.
             vec2 uv = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
             vec4 lines = isPacked ? _VhsLines : vec4(_VhsLinesTileX, _VhsLinesTileY, _VhsLinesOffsetX, _VhsLinesOffsetY);
@@ -292,7 +299,8 @@ internal static class LookShaderSource
             float grainShift = isPacked ? _VhsGrain.x : lookTime;
             float k = clamp(_FilterIntensity, 0.0, 1.0);
 
-            float band = texture(_VhsTexture, uv * distortion.xy + distortion.zw).g;
+            // LOOK_BANDS 0: the distortion's intensity is zero, so the bands would neither shift nor brighten.
+            float band = LOOK_BANDS == 1 ? texture(_VhsTexture, uv * distortion.xy + distortion.zw).g : 0.0;
             vec2 sceneUv = uv + vec2(band * strength.w * 0.03 * k, 0.0);
             vec3 scene = texture(texture0, vec2(sceneUv.x, 1.0 - sceneUv.y)).rgb;
             float grain = hash(floor(uv * 1000.0 / max(grainSize, 0.05)) + grainShift * 17.0) - 0.5;

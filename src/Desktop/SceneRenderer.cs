@@ -244,7 +244,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_FogTexture = m_Filter.Resolve(GlobalPropertyUpload.FogTexture(globals));
         m_DecalTexture = m_Filter.Resolve(GlobalPropertyUpload.DecalTexture(globals));
         return LitShaderKey.Features(fogMode, GlobalPropertyUpload.IsLive(globals), GlobalPropertyUpload.GlobalFog(globals),
-            GlobalPropertyUpload.Decal(globals), GlobalPropertyUpload.Reflection(globals));
+            GlobalPropertyUpload.Decal(globals), GlobalPropertyUpload.Reflection(globals))
+            .WithLookForm(GlobalPropertyUpload.Packed(globals), GlobalPropertyUpload.SphericalMask(globals), GlobalPropertyUpload.FogShown(globals));
     }
 
     private void DrawItems(DrawList list, int from, int to)
