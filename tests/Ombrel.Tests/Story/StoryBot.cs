@@ -110,6 +110,16 @@ internal sealed class StoryBot : IDisposable
     /// <summary>Clicks (a tap on the touchpad, what a click does without a controller) in the next frame.</summary>
     public void Click() => Device.Tap(Host.Clock.UnscaledTime, HeadsetButton.Touch);
 
+    /// <summary>Taps a key of the keyboard: down for one frame, then up.</summary>
+    public void Press(Engine.Input.Key key)
+    {
+        var keyboard = Engine.Input.Keyboard.For(Host);
+        keyboard.KeyDown(key);
+        Step();
+        keyboard.KeyUp(key);
+        Step();
+    }
+
     /// <summary>Looks at <paramref name="target"/>, lets the pointer settle for a moment, then clicks.</summary>
     public void Choose(Vector3 target)
     {
