@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Content;
 using Engine.Headset;
 
 namespace Ombrel.Bench;
@@ -37,19 +36,7 @@ public class ActOneFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder found above " + AppContext.BaseDirectory);
-        var library = ContentLibrary.Open(root);
-        m_Host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        Headset.For(m_Host).Device = m_Device;
-        GameStartOptions.StateName = "Act1";
-        if (!m_Host.Scenes.LoadScene(library.FirstScene))
-            throw new InvalidOperationException("the first scene did not load");
-        var manager = m_Host.Scenes.FindFirstObjectOfType<GameManager>()!;
-        for (int i = 0; i < 60 * 20 && manager.GetCurrentState()?.Name != "Act1"; i++)
-            m_Host.Step(kFrame);
-        if (manager.GetCurrentState()?.Name != "Act1")
-            throw new InvalidOperationException("act 1 was not reached");
+        m_Host = ShippedGame.Start("Act1", m_Device, kFrame);
         m_Table = m_Host.Scenes.FindByPath("Player/Waypoints/Table")!.GetComponent<Ombrel.WaypointSystem.Waypoint>()!;
         m_Door = m_Host.Scenes.FindByPath("Player/Waypoints/By The Door")!.GetComponent<Ombrel.WaypointSystem.Waypoint>()!;
         // Settle: the icons show, the clock reaches its time, every path of a look around and of a move has run.

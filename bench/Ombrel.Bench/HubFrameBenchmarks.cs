@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Content;
 using Engine.Headset;
 
 namespace Ombrel.Bench;
@@ -34,19 +33,7 @@ public class HubFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("No content folder found above " + AppContext.BaseDirectory);
-        var library = ContentLibrary.Open(root);
-        m_Host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = DataFolder.CreateTemporary() });
-        Headset.For(m_Host).Device = m_Device;
-        GameStartOptions.StateName = "Hub";
-        if (!m_Host.Scenes.LoadScene(library.FirstScene))
-            throw new InvalidOperationException("the first scene did not load");
-        var manager = m_Host.Scenes.FindFirstObjectOfType<GameManager>()!;
-        for (int i = 0; i < 60 * 20 && manager.GetCurrentState()?.Name != "Hub"; i++)
-            m_Host.Step(kFrame);
-        if (manager.GetCurrentState()?.Name != "Hub")
-            throw new InvalidOperationException("the hub was not reached");
+        m_Host = ShippedGame.Start("Hub", m_Device, kFrame);
         // Settle: a whole round of the wall's cue timeline (about 46 s) so every state and group has run once.
         for (int i = 0; i < 60 * 50; i++)
             m_Host.Step(kFrame);
