@@ -32,7 +32,7 @@ public class WorldSoundBenchmarks
         var sounds = SoundGroupManager.For(m_Host);
         string root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content not found");
         sounds.Clips.RootFolder = Path.Combine(root, "audio");
-        Register(sounds, "Song", "mus/MUS_RadioSong01.ogg", loop: true, streaming: true); // looping, so it streams through every measured frame
+        Register(sounds, "Song", "mus/MUS_RadioSong01.wav", loop: true, streaming: true); // looping, so it streams through every measured frame
         Register(sounds, "Static", "amb/AMB_RadioStatic01.ogg", loop: true, streaming: false);
         Register(sounds, "Tune", "sfx/INT_RadioTune.ogg", loop: false, streaming: false);
         Register(sounds, "Scurry", "sfx/POS_CockroachScurry.ogg", loop: true, streaming: false);
