@@ -24,7 +24,7 @@ public static class ImaAdpcm
     /// <summary>Bytes of one channel's block header.</summary>
     public const int HeaderBytesPerChannel = 4;
 
-    private static ReadOnlySpan<short> StepTable =>
+    private static readonly short[] s_StepTable =
     [
         7, 8, 9, 10, 11, 12, 13, 14, 16, 17, 19, 21, 23, 25, 28, 31, 34, 37, 41, 45, 50, 55, 60, 66, 73, 80, 88, 97,
         107, 118, 130, 143, 157, 173, 190, 209, 230, 253, 279, 307, 337, 371, 408, 449, 494, 544, 598, 658, 724, 796,
@@ -33,7 +33,7 @@ public static class ImaAdpcm
         27086, 29794, 32767,
     ];
 
-    private static ReadOnlySpan<sbyte> IndexTable => [-1, -1, -1, -1, 2, 4, 6, 8, -1, -1, -1, -1, 2, 4, 6, 8];
+    private static readonly sbyte[] s_IndexTable = [-1, -1, -1, -1, 2, 4, 6, 8, -1, -1, -1, -1, 2, 4, 6, 8];
 
     /// <summary>Frames one block of <paramref name="blockAlign"/> bytes holds, or 0 when no block of that size can
     /// exist for <paramref name="channels"/> channels (shorter than its headers, or not whole 4-byte words).</summary>
@@ -69,8 +69,8 @@ public static class ImaAdpcm
             throw new ArgumentException($"A block of {block.Length} bytes does not hold {frames} frames of {channels} channels.", nameof(block));
         if (output.Length < frames * channels)
             throw new ArgumentException($"{output.Length} samples cannot take {frames} frames of {channels} channels.", nameof(output));
-        var steps = StepTable;
-        var moves = IndexTable;
+        var steps = s_StepTable;
+        var moves = s_IndexTable;
         for (int c = 0; c < channels; c++)
         {
             int h = c * HeaderBytesPerChannel;
