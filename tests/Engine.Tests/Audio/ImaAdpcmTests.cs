@@ -157,4 +157,43 @@ public class ImaAdpcmTests
         File.WriteAllBytes(pcm, TestClips.Wav(1, 1, 8000, 16, TestClips.Pcm16(1, 2, 3)));
         Assert.False(AudioClipReader.OpenStreaming(pcm).IsStreaming);
     }
+
+    [Fact]
+    public void Any_cut_or_damaged_file_gives_a_clip_or_a_clear_error_and_never_another_failure()
+    {
+        var good = Adpcm(channels: 2, blockAlign: 40, frames: 150);
+        var random = new Random(7);
+        var files = new List<byte[]>();
+        for (int length = 0; length <= good.Length; length++)
+            files.Add(good[..length]);
+        for (int i = 0; i < 400; i++)
+            files.Add(With(good, f => f[random.Next(12, 70)] = (byte)random.Next(256)));
+        string path = Path.Combine(DataFolder.CreateTemporary(), "damaged.wav");
+        var block = new float[512];
+
+        foreach (var file in files)
+        {
+            try
+            {
+                AudioClipReader.Read(file, "damaged");
+            }
+            catch (AudioClipFormatException)
+            {
+            }
+            File.WriteAllBytes(path, file);
+            try
+            {
+                var clip = AudioClipReader.OpenStreaming(path);
+                var mixer = new AudioMixer(8000);
+                var p = AudioVoiceParameters.Default;
+                p.Loop = true;
+                mixer.Start(clip, 0f, p);
+                for (int i = 0; i < 4; i++)
+                    mixer.Mix(block);
+            }
+            catch (AudioClipFormatException)
+            {
+            }
+        }
+    }
 }
