@@ -109,6 +109,10 @@ public static class AudioClipReader
         {
             throw new AudioClipFormatException(path, "ends inside a chunk (truncated file?)", ex);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new AudioClipFormatException(path, $"cannot be read ({ex.Message})", ex);
+        }
         if (layout is null)
             return null;
         var clipLayout = layout;
