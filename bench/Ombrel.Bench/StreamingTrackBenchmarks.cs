@@ -4,18 +4,24 @@ using Engine.Audio;
 
 namespace Ombrel.Bench;
 
-/// <summary>A 3-minute stereo 44.1 kHz Ogg Vorbis track (made with sox and oggenc in the setup), mixed to its end:
-/// decoded whole first, or streamed from its file. The allocated column shows what each costs in garbage; the setup
-/// prints what each keeps alive while the track plays, which is what streaming is for. The two last rows split the
-/// streamed row's garbage: the Vorbis decoder alone reading the track to its end, and its Ogg container alone
-/// handing out the track's packets; what the engine's stream and mixer add is the difference.</summary>
+/// <summary>A 3-minute stereo 44.1 kHz track (made with sox in the setup, then encoded by oggenc as Ogg Vorbis and by
+/// sox as IMA ADPCM), mixed to its end: decoded whole first, or streamed from its file. The allocated column shows
+/// what each costs in garbage; the setup prints what each keeps alive while the track plays, which is what streaming
+/// is for. The two "one second" rows mix one more second of a voice that is already playing (looping) the streamed
+/// track: what a second of play costs once the first buffers are made. The two last rows split the Ogg streamed
+/// row's garbage: the Vorbis decoder alone reading the track to its end, and its Ogg container alone handing out the
+/// track's packets; what the engine's stream and mixer add is the difference.</summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class StreamingTrackBenchmarks
 {
     private string m_Folder = null!;
     private string m_Track = null!;
+    private string m_AdpcmTrack = null!;
     private readonly float[] m_Block = new float[2048 * 2];
+    private readonly float[] m_Second = new float[48000 * 2];
+    private AudioMixer m_OggPlaying = null!;
+    private AudioMixer m_AdpcmPlaying = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -25,11 +31,29 @@ public class StreamingTrackBenchmarks
         string wav = Path.Combine(m_Folder, "track.wav");
         m_Track = Path.Combine(m_Folder, "track.ogg");
         Run("sox", $"-n -r 44100 -c 2 -b 16 -e signed-integer \"{wav}\" synth 180 sine 220-880 sine 330-660 gain -6");
+        m_AdpcmTrack = Path.Combine(m_Folder, "track-adpcm.wav");
         Run("oggenc", $"-Q -q 2 -o \"{m_Track}\" \"{wav}\"");
+        Run("sox", $"\"{wav}\" -e ima-adpcm \"{m_AdpcmTrack}\"");
         File.Delete(wav);
-        Console.WriteLine($"// track: {new FileInfo(m_Track).Length} bytes of Ogg Vorbis, 180 s");
-        Console.WriteLine($"// kept alive while playing, decoded whole: {Alive(streaming: false)} bytes");
-        Console.WriteLine($"// kept alive while playing, streamed:     {Alive(streaming: true)} bytes");
+        Console.WriteLine($"// track: {new FileInfo(m_Track).Length} bytes of Ogg Vorbis, {new FileInfo(m_AdpcmTrack).Length} bytes of IMA ADPCM, 180 s");
+        Console.WriteLine($"// kept alive while playing, decoded whole:     {Alive(m_Track, streaming: false)} bytes");
+        Console.WriteLine($"// kept alive while playing, Ogg streamed:      {Alive(m_Track, streaming: true)} bytes");
+        Console.WriteLine($"// kept alive while playing, ADPCM streamed:    {Alive(m_AdpcmTrack, streaming: true)} bytes");
+        using (var stream = AudioClipReader.OpenStreaming(m_AdpcmTrack).OpenStream()!)
+            Console.WriteLine($"// an ADPCM stream's window and buffers:        {stream.BytesHeld} bytes");
+        m_OggPlaying = Playing(m_Track);
+        m_AdpcmPlaying = Playing(m_AdpcmTrack);
+    }
+
+    // A mixer playing the streamed track in a loop, one second in.
+    private AudioMixer Playing(string track)
+    {
+        var mixer = new AudioMixer(48000);
+        var looping = AudioVoiceParameters.Default;
+        looping.Loop = true;
+        mixer.Start(AudioClipReader.OpenStreaming(track), 0f, looping);
+        mixer.Mix(m_Second);
+        return mixer;
     }
 
     private static void Run(string tool, string arguments)
@@ -42,10 +66,10 @@ public class StreamingTrackBenchmarks
     }
 
     // Bytes more alive in the middle of the track than before it was opened.
-    private long Alive(bool streaming)
+    private long Alive(string track, bool streaming)
     {
         long before = GC.GetTotalMemory(forceFullCollection: true);
-        var clip = streaming ? AudioClipReader.OpenStreaming(m_Track) : AudioClipReader.ReadFile(m_Track);
+        var clip = streaming ? AudioClipReader.OpenStreaming(track) : AudioClipReader.ReadFile(track);
         var mixer = new AudioMixer(48000);
         mixer.Start(clip, 0f, AudioVoiceParameters.Default);
         for (int i = 0; i < 48000 * 90 / 2048; i++)
@@ -76,9 +100,21 @@ public class StreamingTrackBenchmarks
     [Benchmark(Baseline = true)]
     public int DecodedWhole() => MixToEnd(AudioClipReader.ReadFile(m_Track));
 
-    /// <summary>Mixes the track while it streams from its file.</summary>
+    /// <summary>Mixes the track while it streams from its Ogg Vorbis file.</summary>
     [Benchmark]
     public int Streamed() => MixToEnd(AudioClipReader.OpenStreaming(m_Track));
+
+    /// <summary>Mixes the track while it streams from its IMA ADPCM file.</summary>
+    [Benchmark]
+    public int StreamedAdpcm() => MixToEnd(AudioClipReader.OpenStreaming(m_AdpcmTrack));
+
+    /// <summary>One more second of the Ogg Vorbis track, already playing.</summary>
+    [Benchmark]
+    public void OneSecondOgg() => m_OggPlaying.Mix(m_Second);
+
+    /// <summary>One more second of the IMA ADPCM track, already playing.</summary>
+    [Benchmark]
+    public void OneSecondAdpcm() => m_AdpcmPlaying.Mix(m_Second);
 
     /// <summary>The decoder alone (NVorbis, as the stream uses it) reads the whole track into one block.</summary>
     [Benchmark]

@@ -11,17 +11,32 @@ using Ombrel.Audio;
 namespace Ombrel.Bench;
 
 /// <summary>One host frame of the world's sound, mixed by the engine's mixer at 48 kHz: the radio on a station,
-/// 30 cockroaches scurrying in bursts (each heard while it runs) and 10 random-interval positional sounds. With the
-/// radio on a station of static (a decoded loop) a steady frame must allocate nothing; on a song, which streams from
-/// its file, the decoder's own garbage shows.</summary>
+/// 30 cockroaches scurrying in bursts (each heard while it runs) and 10 random-interval positional sounds. A steady
+/// frame must allocate nothing with the radio on a station of static (a decoded loop) and on the game's song, which
+/// streams from its IMA ADPCM file; the same song as Ogg Vorbis (made from it with oggenc in the setup) shows the
+/// Vorbis decoder's own garbage.</summary>
 [MemoryDiagnoser]
 public class WorldSoundBenchmarks
 {
     private EngineHost m_Host = null!;
     private RadioPlaylistSet m_Radio = null!;
+    private string? m_Folder;
 
-    [Params(false, true)]
-    public bool StreamingSong { get; set; }
+    /// <summary>What the radio plays.</summary>
+    public enum Station
+    {
+        /// <summary>A station of static: a short loop, decoded whole.</summary>
+        Static,
+
+        /// <summary>The game's first song, streamed from its IMA ADPCM file.</summary>
+        AdpcmSong,
+
+        /// <summary>The same song as Ogg Vorbis, streamed through NVorbis.</summary>
+        OggSong,
+    }
+
+    [Params(Station.Static, Station.AdpcmSong, Station.OggSong)]
+    public Station Radio { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -32,7 +47,13 @@ public class WorldSoundBenchmarks
         var sounds = SoundGroupManager.For(m_Host);
         string root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content not found");
         sounds.Clips.RootFolder = Path.Combine(root, "audio");
-        Register(sounds, "Song", "mus/MUS_RadioSong01.ogg", loop: true, streaming: true); // looping, so it streams through every measured frame
+        string song = "mus/MUS_RadioSong01.wav";
+        if (Radio == Station.OggSong)
+        {
+            song = "mus/MUS_RadioSong01.ogg";
+            sounds.Clips.Register(song, AudioClipReader.OpenStreaming(OggCopy(Path.Combine(root, "audio", "mus/MUS_RadioSong01.wav"))));
+        }
+        Register(sounds, "Song", song, loop: true, streaming: true); // looping, so it streams through every measured frame
         Register(sounds, "Static", "amb/AMB_RadioStatic01.ogg", loop: true, streaming: false);
         Register(sounds, "Tune", "sfx/INT_RadioTune.ogg", loop: false, streaming: false);
         Register(sounds, "Scurry", "sfx/POS_CockroachScurry.ogg", loop: true, streaming: false);
@@ -82,7 +103,7 @@ public class WorldSoundBenchmarks
             obj.SetActive(true);
         }
         // On at the station asked for (position 1 or 2 of the shuffled two), past the tuning whistle; then warm up.
-        int wanted = StreamingSong ? 0 : -1;
+        int wanted = Radio == Station.Static ? -1 : 0;
         m_Radio.ChangeState(RadioPlaylistSet.RadioOption.NEXT, null, false);
         if (m_Radio.IndexSequence![1] != wanted)
             m_Radio.ChangeState(RadioPlaylistSet.RadioOption.NEXT, null, false);
@@ -99,8 +120,29 @@ public class WorldSoundBenchmarks
         sounds.Register(group);
     }
 
+    // The song encoded as Ogg Vorbis at the quality the songs had, in a folder of its own; its full path.
+    private string OggCopy(string wav)
+    {
+        m_Folder = Path.Combine(Path.GetTempPath(), "ombrel-world-sound-" + Environment.ProcessId);
+        Directory.CreateDirectory(m_Folder);
+        string pcm = Path.Combine(m_Folder, "song.wav");
+        string ogg = Path.Combine(m_Folder, "song.ogg");
+        WavWriter.WriteFile(pcm, AudioClipReader.ReadFile(wav), WavSampleFormat.Pcm16);
+        using var process = System.Diagnostics.Process.Start("oggenc", $"-Q -q 0 -o \"{ogg}\" \"{pcm}\"")
+            ?? throw new InvalidOperationException("oggenc did not start (apt-get install -y vorbis-tools)");
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"oggenc failed with {process.ExitCode}");
+        return ogg;
+    }
+
     [GlobalCleanup]
-    public void Cleanup() => m_Host.Quit();
+    public void Cleanup()
+    {
+        m_Host.Quit();
+        if (m_Folder is not null)
+            Directory.Delete(m_Folder, recursive: true);
+    }
 
     /// <summary>One 60 Hz frame: the swarm, the drips, the radio, and the mix of the frame's 800 sample frames.</summary>
     [Benchmark]

@@ -2,7 +2,8 @@
 """Makes the game's sounds, their sound-group assets and the voice-line texts.
 
 Everything is synthesised here (standard library only) or spoken by espeak-ng, then encoded to small
-Ogg Vorbis files with oggenc, so the output can be rebuilt at any time and the same way:
+Ogg Vorbis files with oggenc, or, for the music (MUS_*), to IMA ADPCM WAV files by the encoder below, so the
+output can be rebuilt at any time and the same way:
 
     apt-get install -y espeak-ng vorbis-tools     # espeak-ng for voices, oggenc for encoding
     python3 tools/sounds/make_sounds.py            # from the repository root: every sound
@@ -15,10 +16,10 @@ Writes:
   content/text/Voices.csv                              the lines' subtitles; the first one is timed by a
                                                        SubRip text whose cue times come from the spoken parts
   content/text/StoryVoices.csv                         the story's lines (the telephone, the karma lines), the same way
-  content/audio/mus/*.ogg                              the radio's songs (streamed: their groups set m_Streaming)
-                                                       and the labyrinth's music
+  content/audio/mus/*.wav                              the radio's songs (streamed: their groups set m_Streaming)
+                                                       and the labyrinth's music, IMA ADPCM (mono, 22.05 kHz)
 Random numbers use fixed seeds, so a rerun makes the same samples (Ogg files may still differ in bytes
-between oggenc versions).
+between oggenc versions; the ADPCM files are the same bytes).
 """
 import json
 import math
@@ -38,14 +39,117 @@ GROUPS = os.path.join(CONTENT, "resources", "Sound")
 TEXT = os.path.join(CONTENT, "text")
 
 
-def write_wav(path, samples, rate=RATE):
+def to_pcm16(samples):
+    """Float samples as 16-bit integers, scaled down when they peak above 0.89."""
     peak = max(1e-9, max(abs(s) for s in samples))
     scale = 0.89 / peak if peak > 0.89 else 1.0
+    return [int(max(-1.0, min(1.0, s * scale)) * 32767) for s in samples]
+
+
+def write_wav(path, samples, rate=RATE):
     with wave.open(path, "wb") as w:
         w.setnchannels(1)
         w.setsampwidth(2)
         w.setframerate(rate)
-        w.writeframes(b"".join(struct.pack("<h", int(max(-1.0, min(1.0, s * scale)) * 32767)) for s in samples))
+        w.writeframes(b"".join(struct.pack("<h", s) for s in to_pcm16(samples)))
+
+
+# IMA ADPCM, the format of the streamed tracks (the engine decodes it into buffers it reuses, so a playing track
+# makes no garbage). 4 bits a sample in blocks decoded on their own: each block starts, per channel, with the first
+# sample (16-bit), the step index and a zero byte; then 4-byte words, one per channel in turn, 8 samples each,
+# low nibble first.
+IMA_STEPS = [
+    7, 8, 9, 10, 11, 12, 13, 14, 16, 17, 19, 21, 23, 25, 28, 31, 34, 37, 41, 45, 50, 55, 60, 66, 73, 80, 88, 97,
+    107, 118, 130, 143, 157, 173, 190, 209, 230, 253, 279, 307, 337, 371, 408, 449, 494, 544, 598, 658, 724, 796,
+    876, 963, 1060, 1166, 1282, 1411, 1552, 1707, 1878, 2066, 2272, 2499, 2749, 3024, 3327, 3660, 4026, 4428, 4871,
+    5358, 5894, 6484, 7132, 7845, 8630, 9493, 10442, 11487, 12635, 13899, 15289, 16818, 18500, 20350, 22385, 24623,
+    27086, 29794, 32767]
+IMA_INDEX_MOVES = [-1, -1, -1, -1, 2, 4, 6, 8]
+
+
+def ima_nibble(sample, predictor, index):
+    """The nibble closest to sample from the state (predictor, index), and the state after it, decoded exactly as
+    a decoder does so encoder and decoder never drift apart."""
+    step = IMA_STEPS[index]
+    diff = sample - predictor
+    nibble = 0
+    if diff < 0:
+        nibble, diff = 8, -diff
+    if diff >= step:
+        nibble |= 4
+        diff -= step
+    if diff >= step >> 1:
+        nibble |= 2
+        diff -= step >> 1
+    if diff >= step >> 2:
+        nibble |= 1
+    delta = step >> 3
+    if nibble & 1:
+        delta += step >> 2
+    if nibble & 2:
+        delta += step >> 1
+    if nibble & 4:
+        delta += step
+    predictor = max(-32768, predictor - delta) if nibble & 8 else min(32767, predictor + delta)
+    index = max(0, min(88, index + IMA_INDEX_MOVES[nibble & 7]))
+    return nibble, predictor, index
+
+
+def ima_start_index(samples, carried):
+    """The step index a block starts best with: the one whose first 32 samples come out closest (a track's first
+    block would otherwise spend its start climbing up from the smallest step)."""
+    best, best_error = carried, None
+    for candidate in [carried] + list(range(89)):
+        predictor, index, error = samples[0], candidate, 0
+        for sample in samples[1:33]:
+            _, predictor, index = ima_nibble(sample, predictor, index)
+            error += (sample - predictor) ** 2
+        if best_error is None or error < best_error:
+            best, best_error = candidate, error
+    return best
+
+
+def ima_adpcm_wav(channels_pcm16, rate):
+    """The bytes of an IMA ADPCM WAV file of the 16-bit channels (lists of equal length), 512 bytes a block per
+    channel at 22.05 kHz (256 per 11.025 kHz, as usual). The last block is padded with its last sample; the fact
+    chunk gives the real frame count."""
+    channels = len(channels_pcm16)
+    frames = len(channels_pcm16[0])
+    block_align = 256 * channels * max(1, rate // 11025)
+    per_block = (block_align - 4 * channels) * 2 // channels + 1
+    indexes = [0] * channels
+    data = bytearray()
+    for start in range(0, frames, per_block):
+        block = bytearray()
+        parts = []
+        for c in range(channels):
+            chunk = channels_pcm16[c][start:start + per_block]
+            chunk = chunk + [chunk[-1]] * (per_block - len(chunk))
+            predictor, index = chunk[0], ima_start_index(chunk, indexes[c])
+            block += struct.pack("<hBB", predictor, index, 0)
+            nibbles = []
+            for sample in chunk[1:]:
+                nibble, predictor, index = ima_nibble(sample, predictor, index)
+                nibbles.append(nibble)
+            indexes[c] = index
+            parts.append(bytes(nibbles[i] | nibbles[i + 1] << 4 for i in range(0, len(nibbles), 2)))
+        for word in range(0, len(parts[0]), 4):
+            for c in range(channels):
+                block += parts[c][word:word + 4]
+        data += block
+    fmt = struct.pack("<HHIIHHHH", 0x11, channels, rate, rate * block_align // per_block, block_align, 4, 2, per_block)
+    body = b"WAVE" + b"fmt " + struct.pack("<I", len(fmt)) + fmt + b"fact" + struct.pack("<II", 4, frames)
+    body += b"data" + struct.pack("<I", len(data)) + bytes(data)
+    return b"RIFF" + struct.pack("<I", len(body)) + body
+
+
+def encode_adpcm(samples, relative, rate=RATE):
+    """Encodes mono float samples to content/audio/<relative> (IMA ADPCM WAV)."""
+    out = os.path.join(AUDIO, relative)
+    os.makedirs(os.path.dirname(out), exist_ok=True)
+    with open(out, "wb") as f:
+        f.write(ima_adpcm_wav([to_pcm16(samples)], rate))
+    return relative
 
 
 def encode(samples, relative, quality=2, rate=RATE):
@@ -420,6 +524,7 @@ def tune(seconds=0.8):
     n, rnd, out, phase = int(seconds * RATE), random.Random(51), [], 0.0
     noise = one_pole([rnd.uniform(-1, 1) for _ in range(n)], 4500)
     for i in range(n):
+        t = i / RATE
         f = 2400 - 1900 * (t / seconds) + 300 * math.sin(2 * math.pi * 9 * t)
         phase += 2 * math.pi * f / RATE
         s = 0.25 * math.sin(phase) + 2.2 * noise[i] * (0.6 + 0.4 * math.sin(2 * math.pi * 13 * t))
@@ -444,6 +549,7 @@ def drip(seconds=0.6):
     """A drop falling into a puddle: a quick rising blip and a small splash."""
     n, rnd, out = int(seconds * RATE), random.Random(71), []
     for i in range(n):
+        t = i / RATE
         f = 900 + 1400 * min(1.0, t / 0.05)
         s = 0.6 * math.sin(2 * math.pi * f * t) * math.exp(-t / 0.04)
         s += 0.15 * rnd.uniform(-1, 1) * math.exp(-t / 0.01)
@@ -460,7 +566,7 @@ def make_radio():
     ]
     for k, (melody, bass, beat, seed, seconds, bright) in enumerate(songs, 1):
         name = "MUS_RadioSong%02d" % k
-        group(name, [variation(encode(song(melody, bass, beat, seed, seconds, bright), "mus/%s.ogg" % name, quality=0))],
+        group(name, [variation(encode_adpcm(song(melody, bass, beat, seed, seconds, bright), "mus/%s.wav" % name))],
               volume=0.8, min_distance=1.0, max_distance=12.0, streaming=True)
     group("AMB_RadioStatic01", [variation(encode(static(4.0, 2500, 900, 91), "amb/AMB_RadioStatic01.ogg"))],
           loop=True, volume=0.35, max_distance=12.0)
@@ -473,7 +579,7 @@ def make_labyrinth():
     group("POS_CockroachScurry", [variation(encode(scurry(), "sfx/POS_CockroachScurry.ogg"))],
           loop=True, volume=0.5, min_distance=0.5, max_distance=6.0)
     music = loop_drone(8.0, [(8 * 55, 0.3, 0.8), (8 * 65, 0.18, 0.4), (8 * 82, 0.12, 1.2), (8 * 147, 0.05, 0.3)], 0.15, 600, 101)
-    group("MUS_Labyrinth", [variation(encode(music, "mus/MUS_Labyrinth.ogg"))], loop=True, volume=0.7, spatial=0.0)
+    group("MUS_Labyrinth", [variation(encode_adpcm(music, "mus/MUS_Labyrinth.wav"))], loop=True, volume=0.7, spatial=0.0)
     group("POS_LabyrinthDrip", [
         variation(encode(drip(), "sfx/POS_LabyrinthDrip.ogg")),
     ], volume=0.8, min_distance=0.5, max_distance=10.0)

@@ -5,7 +5,7 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Decodes audio files into clips: RIFF WAVE (PCM 16-bit integer or 32-bit float, plain or
-/// extensible header) and Ogg Vorbis. Files are outside input, so every size and offset is checked
+/// extensible header, or IMA ADPCM) and Ogg Vorbis. Files are outside input, so every size and offset is checked
 /// and every problem ends in an <see cref="AudioClipFormatException"/> naming the file.
 /// </summary>
 public static class AudioClipReader
@@ -43,8 +43,9 @@ public static class AudioClipReader
     }
 
     /// <summary>
-    /// Opens the Ogg Vorbis file at <paramref name="path"/> as a streaming clip: only its headers are read now, and
-    /// each voice that plays it decodes the file as it goes (<see cref="AudioClipStream"/>). Any other file (WAV) is
+    /// Opens the Ogg Vorbis or IMA ADPCM WAV file at <paramref name="path"/> as a streaming clip, recognised by its
+    /// content: only its headers are read now (and, for IMA ADPCM, every block's header checked), and each voice that
+    /// plays it decodes the file as it goes (<see cref="AudioClipStream"/>). Any other file (a PCM or float WAV) is
     /// decoded whole, as <see cref="ReadFile"/> does.
     /// </summary>
     /// <exception cref="AudioClipFormatException">The file is missing or not a readable WAV or Ogg Vorbis file.</exception>
@@ -60,7 +61,10 @@ public static class AudioClipReader
             using var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, AudioClipStream.FileBufferBytes);
             if (file.Length > MaxFileBytes)
                 throw new AudioClipFormatException(path, $"file is {file.Length} bytes, more than the {MaxFileBytes} allowed");
-            if (file.ReadAtLeast(magic, 4, throwOnEndOfStream: false) < 4 || !magic.SequenceEqual("OggS"u8))
+            int got = file.ReadAtLeast(magic, 4, throwOnEndOfStream: false);
+            if (got == 4 && magic.SequenceEqual("RIFF"u8))
+                return OpenImaAdpcmStreaming(file, path, full) ?? ReadFile(path);
+            if (got < 4 || !magic.SequenceEqual("OggS"u8))
                 return ReadFile(path);
             file.Position = 0;
             using var reader = new VorbisReader(file, closeOnDispose: false);
@@ -90,6 +94,31 @@ public static class AudioClipReader
         return AudioClip.CreateStreaming(Path.GetFileNameWithoutExtension(path),
             () => new AudioClipStream(() => new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, AudioClipStream.FileBufferBytes), channels, count),
             channels, rate, (int)frames);
+    }
+
+    // An IMA ADPCM WAV file as a streaming clip, or null for a WAV of another sample format.
+    private static AudioClip? OpenImaAdpcmStreaming(FileStream file, string path, string full)
+    {
+        ImaAdpcmWavLayout? layout;
+        try
+        {
+            layout = ImaAdpcmWavLayout.Read(file, path);
+            layout?.CheckBlockHeaders(file, path);
+        }
+        catch (EndOfStreamException ex)
+        {
+            throw new AudioClipFormatException(path, "ends inside a chunk (truncated file?)", ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new AudioClipFormatException(path, $"cannot be read ({ex.Message})", ex);
+        }
+        if (layout is null)
+            return null;
+        var clipLayout = layout;
+        return AudioClip.CreateStreaming(Path.GetFileNameWithoutExtension(path),
+            () => new AudioClipStream(new ImaAdpcmClipDecoder(full, clipLayout), clipLayout.Channels, clipLayout.Frames),
+            layout.Channels, layout.SampleRate, (int)layout.Frames);
     }
 
     /// <summary>Decodes WAV or Ogg Vorbis bytes, recognised by their first bytes.</summary>
@@ -129,6 +158,8 @@ public static class AudioClipReader
                 if (chunk.Length < 16)
                     throw new AudioClipFormatException(source, $"format chunk is {chunk.Length} bytes, fewer than 16");
                 format = BinaryPrimitives.ReadUInt16LittleEndian(chunk);
+                if (format == ImaAdpcm.FormatTag)
+                    return ReadImaAdpcmWav(data, name, source);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(chunk[2..]);
                 uint rate = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
                 int blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(chunk[12..]);
@@ -141,7 +172,7 @@ public static class AudioClipReader
                     format = BinaryPrimitives.ReadUInt16LittleEndian(chunk[24..]);
                 }
                 if (format != FormatPcm && format != FormatFloat)
-                    throw new AudioClipFormatException(source, $"unsupported sample format {format} (only PCM and IEEE float are read)");
+                    throw new AudioClipFormatException(source, $"unsupported sample format {format} (only PCM, IEEE float and IMA ADPCM are read)");
                 if ((format == FormatPcm && bits != 16) || (format == FormatFloat && bits != 32))
                     throw new AudioClipFormatException(source, $"unsupported {(format == FormatPcm ? "PCM" : "float")} sample size of {bits} bits (16-bit PCM and 32-bit float are read)");
                 if (channels < 1 || channels > AudioClip.MaxChannels)
@@ -188,6 +219,38 @@ public static class AudioClipReader
             }
         }
         return AudioClip.Create(name, samples, channels, sampleRate);
+    }
+
+    /// <summary>Decodes a whole IMA ADPCM WAV file (its "fmt " chunk has format tag 0x11).</summary>
+    /// <exception cref="AudioClipFormatException">The file is broken: bad headers, a cut-off block, a bad block size.</exception>
+    public static AudioClip ReadImaAdpcmWav(ReadOnlySpan<byte> data, string name, string? source = null)
+    {
+        source ??= name;
+        var bytes = data.ToArray();
+        ImaAdpcmWavLayout layout;
+        try
+        {
+            layout = ImaAdpcmWavLayout.Read(new MemoryStream(bytes, writable: false), source)
+                ?? throw new AudioClipFormatException(source, "not an IMA ADPCM WAV file");
+        }
+        catch (EndOfStreamException ex)
+        {
+            throw new AudioClipFormatException(source, "ends inside a chunk (truncated file?)", ex);
+        }
+        long count = layout.Frames * layout.Channels;
+        if (count > MaxSamples)
+            throw new AudioClipFormatException(source, $"{count} samples, more than the {MaxSamples} a clip may hold");
+        var samples = new float[count];
+        int channels = layout.Channels;
+        for (long block = 0; block < layout.Blocks; block++)
+        {
+            int frames = layout.FramesOfBlock(block);
+            int at = (int)(layout.DataOffset + block * layout.BlockAlign);
+            var body = bytes.AsSpan(at, (int)Math.Min(layout.BlockAlign, layout.DataOffset + layout.DataBytes - at));
+            layout.CheckHeader(body, block, source);
+            ImaAdpcm.DecodeBlock(body, channels, frames, samples.AsSpan((int)(block * layout.FramesPerBlock * channels)));
+        }
+        return AudioClip.Create(name, samples, channels, layout.SampleRate);
     }
 
     /// <summary>Decodes an Ogg Vorbis file (first logical stream) with NVorbis.</summary>

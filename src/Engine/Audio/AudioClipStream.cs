@@ -1,18 +1,19 @@
-using NVorbis;
-
 namespace Engine.Audio;
 
 /// <summary>
-/// One voice's cursor over a streaming Ogg Vorbis clip: a window of <see cref="ChunkFrames"/> + 1 decoded frames
-/// that <see cref="Fill"/> moves to where the voice reads, decoding on from the last chunk as the voice goes
-/// forward. The first frame of the clip is kept apart so a looping voice can blend its last frame into its first.
+/// One voice's cursor over a streaming clip: a window of <see cref="ChunkFrames"/> + 1 decoded frames that
+/// <see cref="Fill"/> moves to where the voice reads, decoding on from the last chunk as the voice goes forward.
+/// The first frame of the clip is kept apart so a looping voice can blend its last frame into its first.
 /// </summary>
 /// <remarks>
-/// <para>Going forward, what it holds is bounded whatever the clip's length: the window, the first frame, the file's
-/// read buffer and the decoder's own state (see <see cref="BytesHeld"/>).</para>
-/// <para>The decoder is never asked to seek: it can hang decoding after a seek into some files. A jump forward
-/// decodes up to the frame, a jump back (a loop, a seek) opens the file again and decodes from its start, and a
-/// reversed voice, which would jump back every chunk, decodes the whole clip once into its window.</para>
+/// <para>What it holds is bounded whatever the clip's length: the window, the first frame and the decoder's buffers
+/// (see <see cref="BytesHeld"/>).</para>
+/// <para>An IMA ADPCM file is decoded a block at a time into buffers made when the cursor opens, so moving the
+/// window, forward, back or to any frame, allocates nothing; a reversed voice moves a window that ends at the frame
+/// it reads.</para>
+/// <para>An Ogg Vorbis file is never sought: its decoder can hang decoding after a seek into some files. A jump
+/// forward decodes up to the frame, a jump back (a loop, a seek) opens the file again and decodes from its start,
+/// and a reversed voice, which would jump back every chunk, decodes the whole clip once into its window.</para>
 /// <para>Not thread-safe; the mixer uses it on one thread.</para>
 /// </remarks>
 public sealed class AudioClipStream : IDisposable
@@ -20,11 +21,10 @@ public sealed class AudioClipStream : IDisposable
     /// <summary>Frames decoded per chunk.</summary>
     public const int ChunkFrames = 4096;
 
-    /// <summary>Size of the file read buffer in bytes.</summary>
+    /// <summary>Size of the file read buffer of an Ogg Vorbis stream, in bytes.</summary>
     public const int FileBufferBytes = 16 * 1024;
 
-    private readonly Func<Stream> m_Open;
-    private VorbisReader m_Reader;
+    private readonly IClipDecoder m_Decoder;
     private float[] m_Window;
     private bool m_Whole;
     private readonly float[] m_First;
@@ -39,10 +39,13 @@ public sealed class AudioClipStream : IDisposable
     /// owned and closed by the cursor), which must hold <paramref name="channels"/> channels and
     /// <paramref name="frames"/> frames.</summary>
     public AudioClipStream(Func<Stream> open, int channels, long frames)
+        : this(new VorbisClipDecoder(open ?? throw new ArgumentNullException(nameof(open))), channels, frames)
     {
-        ArgumentNullException.ThrowIfNull(open);
-        m_Open = open;
-        m_Reader = new VorbisReader(open(), closeOnDispose: true);
+    }
+
+    internal AudioClipStream(IClipDecoder decoder, int channels, long frames)
+    {
+        m_Decoder = decoder;
         m_Channels = channels;
         m_Frames = frames;
         m_Window = new float[(ChunkFrames + 1) * channels];
@@ -68,24 +71,25 @@ public sealed class AudioClipStream : IDisposable
     /// <summary>Chunks decoded so far (each read of the file into the window).</summary>
     public int ChunksDecoded { get; private set; }
 
-    /// <summary>Bytes this cursor keeps for samples and file reading: the window, the first frame and the read
-    /// buffer (the decoder's own tables, a few tens of kilobytes, do not grow with the clip either). Constant while
-    /// the voice goes forward; the whole clip once it has gone backwards.</summary>
-    public long BytesHeld => (m_Window.Length + m_First.Length) * sizeof(float) + FileBufferBytes;
+    /// <summary>Bytes this cursor keeps for samples and file reading: the window, the first frame and the decoder's
+    /// buffers. Constant while the voice plays, except that a reversed Ogg Vorbis voice holds the whole clip.</summary>
+    public long BytesHeld => (m_Window.Length + m_First.Length) * sizeof(float) + m_Decoder.BytesHeld;
 
     /// <summary>Moves the window so it holds <paramref name="frame"/> and the frame after it (when the clip has
-    /// one). Going <paramref name="backwards"/>, the window becomes the whole decoded clip, for good.
+    /// one). Going <paramref name="backwards"/>, the window ends just after the frame, so the voice reads a whole
+    /// chunk before the next move; for an Ogg Vorbis clip it becomes the whole decoded clip instead, for good.
     /// Frames the decoder cannot give read as silence.</summary>
     public void Fill(long frame, bool backwards)
     {
         if (m_Disposed || m_Whole)
             return;
-        if (backwards)
+        if (backwards && !m_Decoder.CanSeek)
         {
             DecodeWhole();
             return;
         }
-        long start = Math.Clamp(frame, 0, Math.Max(0, m_Frames - 1));
+        long last = Math.Max(0, m_Frames - 1);
+        long start = backwards ? Math.Clamp(frame + 1 - ChunkFrames, 0, last) : Math.Clamp(frame, 0, last);
         int wanted = (int)Math.Min(ChunkFrames + 1, m_Frames - start) * m_Channels;
         int filled = 0;
         long windowEnd = m_WindowStart + m_WindowFrames;
@@ -104,7 +108,7 @@ public sealed class AudioClipStream : IDisposable
             }
             while (filled < wanted)
             {
-                int read = m_Reader.ReadSamples(m_Window, filled, wanted - filled);
+                int read = m_Decoder.Read(m_Window, filled, wanted - filled);
                 if (read <= 0)
                     break;
                 filled += read;
@@ -127,19 +131,24 @@ public sealed class AudioClipStream : IDisposable
         ChunksDecoded++;
     }
 
-    // Brings the decoder to the frame without seeking: from where it is, or from the start of a fresh one.
+    // Brings the decoder to the frame: a seek when it can, else decoding on from where it is or from the start.
     private void MoveDecoderTo(long start)
     {
+        if (m_Decoder.CanSeek)
+        {
+            m_Decoder.SeekTo(start);
+            m_DecoderFrame = start;
+            return;
+        }
         if (start < m_DecoderFrame || m_DecoderFrame < 0)
         {
-            m_Reader.Dispose();
-            m_Reader = new VorbisReader(m_Open(), closeOnDispose: true);
+            m_Decoder.Restart();
             m_DecoderFrame = 0;
         }
         while (m_DecoderFrame < start)
         {
             int count = (int)Math.Min(m_Window.Length, (start - m_DecoderFrame) * m_Channels);
-            int read = m_Reader.ReadSamples(m_Window, 0, count);
+            int read = m_Decoder.Read(m_Window, 0, count);
             if (read <= 0)
                 break;
             m_DecoderFrame += read / m_Channels;
@@ -152,11 +161,10 @@ public sealed class AudioClipStream : IDisposable
         int filled = 0;
         try
         {
-            m_Reader.Dispose();
-            m_Reader = new VorbisReader(m_Open(), closeOnDispose: true);
+            m_Decoder.Restart();
             while (filled < whole.Length - m_Channels)
             {
-                int read = m_Reader.ReadSamples(whole, filled, whole.Length - m_Channels - filled);
+                int read = m_Decoder.Read(whole, filled, whole.Length - m_Channels - filled);
                 if (read <= 0)
                     break;
                 filled += read;
@@ -185,6 +193,6 @@ public sealed class AudioClipStream : IDisposable
         if (m_Disposed)
             return;
         m_Disposed = true;
-        m_Reader.Dispose();
+        m_Decoder.Dispose();
     }
 }
