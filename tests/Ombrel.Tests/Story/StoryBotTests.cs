@@ -6,6 +6,7 @@ namespace Ombrel.Tests.Story;
 /// <summary>The bot plays the game the way a person does: from the first scene, by looking and clicking.</summary>
 public sealed class StoryBotTests : IDisposable
 {
+    private static readonly DateTime s_Evening = new(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc);
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "ombrel-bot-" + Guid.NewGuid().ToString("N")[..12]);
 
     public void Dispose()
@@ -23,7 +24,7 @@ public sealed class StoryBotTests : IDisposable
     [Fact]
     public void The_bot_looks_at_the_first_tape_and_clicks_it_into_act_1()
     {
-        using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc), ActOneRun.KnownWarning);
+        using var bot = new StoryBot(m_Data, s_Evening, ActOneRun.KnownWarning);
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
@@ -36,7 +37,7 @@ public sealed class StoryBotTests : IDisposable
     [Fact]
     public void The_bot_leaves_act_1_takes_the_next_tape_in_the_hub_and_watches_act_2_to_the_credits()
     {
-        using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc));
+        using var bot = new StoryBot(m_Data, s_Evening);
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
@@ -54,6 +55,21 @@ public sealed class StoryBotTests : IDisposable
 
         Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub", "GameLoading", "GameTitleCards", "GameLoading", "Act2", "GameLoading", "Credits" },
             bot.Stages.Skip(bot.Stages.IndexOf("Act1")).ToArray());
+        Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+
+    [Theory]
+    [InlineData(Branch.Passionate)]
+    [InlineData(Branch.Rational)]
+    public void Act_1_played_by_clicks_ends_in_the_hub_with_its_branch_and_evidence_saved(Branch branch)
+    {
+        using var bot = StoryBot.StartAt("Act1", m_Data, s_Evening, ActOneRun.KnownWarning);
+        Act1Route.Play(bot, branch);
+        bot.UntilStage("Hub", 30f);
+
+        Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub" }, bot.Stages.Skip(bot.Stages.IndexOf("Act1")).ToArray());
+        StoryChecks.AssertKarma(branch);
+        StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
 }

@@ -1,0 +1,41 @@
+using Ombrel.Blackboard;
+using VelkFramework.Blackboard;
+
+namespace Ombrel.Tests.Story;
+
+/// <summary>
+/// Act 2, "Upstairs": the bot watches Eve walk its act-1 route. On the passionate branch it stays on the threshold;
+/// on the rational one it crosses to the far corner once the karma's line has been spoken, so both places take the
+/// story's events. The act ends by itself when the route has been walked.
+/// </summary>
+internal static class Act2Route
+{
+    /// <summary>Plays act 2 from its first frame (or from its resumed checkpoint) to the frame the next stage is
+    /// asked for.</summary>
+    public static void Play(StoryBot bot, Branch branch)
+    {
+        Begin(bot, branch);
+        bot.UntilLeaving("Act2", 240f);
+    }
+
+    /// <summary>Plays act 2 until its halfway checkpoint has been saved, where a player may quit and resume later.</summary>
+    public static void PlayToCheckpoint(StoryBot bot, Branch branch)
+    {
+        Begin(bot, branch);
+        bot.Until(() => Checkpoint.Length > 0, 180f, "act 2's checkpoint");
+        // The checkpoint is saved in the same step as it is noted.
+        bot.Step();
+    }
+
+    /// <summary>The checkpoint the act has reached ("PR_Checkpoint"), empty before its halfway.</summary>
+    public static string Checkpoint => ((StringVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.PR_Checkpoint)!).m_Value ?? "";
+
+    private static void Begin(StoryBot bot, Branch branch)
+    {
+        bot.UntilStage("Act2", 20f);
+        // The found evidence shows on the table and the karma's line follows some seconds in.
+        bot.Run(12f);
+        if (branch == Branch.Rational && bot.Stage == "Act2")
+            bot.WalkTo("Far Corner");
+    }
+}
