@@ -4,9 +4,9 @@ using VelkFramework.Blackboard;
 namespace Ombrel.Tests.Story;
 
 /// <summary>
-/// Act 2, "Upstairs": the bot watches Eve walk its act-1 route. On the passionate branch it stays on the threshold;
-/// on the rational one it crosses to the far corner once the karma's line has been spoken, so both places take the
-/// story's events. The act ends by itself when the route has been walked.
+/// Act 2, "Upstairs": the bot looks at what act 1 found on the table and watches Eve walk its act-1 route. On the
+/// passionate branch it stays on the threshold; on the rational one it crosses to the far corner first, so both places
+/// take the story's events. The karma's line is heard early on; the act ends by itself when the route has been walked.
 /// </summary>
 internal static class Act2Route
 {
@@ -33,9 +33,12 @@ internal static class Act2Route
     private static void Begin(StoryBot bot, Branch branch)
     {
         bot.UntilStage("Act2", 20f);
-        // The found evidence shows on the table and the karma's line follows some seconds in.
-        bot.Run(12f);
-        if (branch == Branch.Rational && bot.Stage == "Act2")
+        // What act 1 found shows on the table; the karma's line follows some seconds in.
+        bot.Run(2f);
+        StoryChecks.AssertEvidenceShown(bot, StoryChecks.FoundEvidence());
+        if (branch == Branch.Rational)
             bot.WalkTo("Far Corner");
+        // The karma's line is spoken from wherever the player stands.
+        bot.Until(() => bot.Voices.Contains("VO_KarmaPassionate") || bot.Voices.Contains("VO_KarmaRational"), 10f, "the karma's line");
     }
 }

@@ -1,10 +1,14 @@
+using System.Diagnostics;
 using Ombrel.Blackboard;
 using Ombrel.Tests.Content;
+using VelkFramework.Blackboard;
+using Xunit.Abstractions;
 
 namespace Ombrel.Tests.Story;
 
-/// <summary>The bot plays the game the way a person does: from the first scene, by looking and clicking.</summary>
-public sealed class StoryBotTests : IDisposable
+/// <summary>The bot plays the game the way a person does: from the first scene, by looking and clicking, on both
+/// karma branches, straight through or quitting after each act and resuming from the menu's tape.</summary>
+public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly DateTime s_Evening = new(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc);
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "ombrel-bot-" + Guid.NewGuid().ToString("N")[..12]);
@@ -70,6 +74,104 @@ public sealed class StoryBotTests : IDisposable
         Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub" }, bot.Stages.Skip(bot.Stages.IndexOf("Act1")).ToArray());
         StoryChecks.AssertKarma(branch);
         StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+        Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+
+    [Fact]
+    public void The_passionate_branch_plays_from_the_menus_tape_through_every_act_to_the_credits()
+    {
+        const Branch branch = Branch.Passionate;
+        var wall = Stopwatch.StartNew();
+        using var bot = new StoryBot(m_Data, s_Evening);
+        MenuRoute.ChooseFrontTape(bot);
+        // A new tape begins act 1 (the prologue's route goes here once the tape begins with it).
+        Act1Route.Play(bot, branch);
+        StoryChecks.AssertKarma(branch);
+        StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+        HubRoute.Play(bot);
+        Act2Route.Play(bot, branch);
+        StoryChecks.AssertKarmaLine(bot, branch);
+        StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+        // Acts 3 and 4 go here once they follow act 2: each after the hub, each followed by the save it makes, e.g.
+        //   HubRoute.Play(bot); Act3Route.Play(bot); StoryChecks.AssertSaved(bot, "Act4", branch, ...);
+        //   HubRoute.Play(bot); Act4Route.Play(bot, branch);
+        // and their stages in the list below.
+        StoryChecks.AssertTapeFinished(bot);
+
+        StoryChecks.AssertStages(bot, "Logo", "Menu", "Act1", "Hub", "Act2", "Credits");
+        output.WriteLine($"the passionate branch: {bot.Time:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    [Fact]
+    public void The_rational_branch_resumes_from_each_acts_save_on_a_fresh_game_and_reaches_the_credits()
+    {
+        const Branch branch = Branch.Rational;
+        var wall = Stopwatch.StartNew();
+        float game = 0f;
+        // Act 1, then the game is quit in the hub.
+        using (var bot = new StoryBot(m_Data, s_Evening))
+        {
+            MenuRoute.ChooseFrontTape(bot);
+            Act1Route.Play(bot, branch);
+            bot.UntilStage("Hub", 30f);
+            StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+            Assert.True(bot.Problems.Count == 0, bot.Describe());
+            game += bot.Time;
+        }
+
+        // A fresh game on the same data: the tape shows act 2 and resumes it; quit at act 2's checkpoint.
+        List<string> firstHalf;
+        using (var bot = new StoryBot(m_Data, s_Evening.AddHours(1)))
+        {
+            bot.UntilStage("Menu", 40f);
+            bot.Run(0.5f);
+            Assert.Equal("TAPE_Act2", bot.Host.Scenes.FindFirstObjectOfType<TapesTitleController>()!.m_FrontTape.m_TopText!.Term);
+            MenuRoute.ChooseFrontTape(bot);
+            StoryChecks.AssertKarma(branch);
+            Act2Route.PlayToCheckpoint(bot, branch);
+            StoryChecks.AssertKarmaLine(bot, branch);
+            var tape = StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+            Assert.Equal(BlackboardKeys.EVT_RouteSecondHalf, tape.Checkpoint);
+            Assert.True(bot.Problems.Count == 0, bot.Describe());
+            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act2");
+            firstHalf = [.. bot.Voices];
+            game += bot.Time;
+        }
+
+        // Again: act 2 resumes at its checkpoint and plays to its end, then the credits.
+        using (var bot = new StoryBot(m_Data, s_Evening.AddHours(2)))
+        {
+            MenuRoute.ChooseFrontTape(bot);
+            Act2Route.Play(bot, branch);
+            StoryChecks.AssertKarmaLine(bot, branch);
+            // The first half's whisper was heard before the quit and is not replayed.
+            Assert.Contains("VO_Act2Whisper", firstHalf);
+            Assert.DoesNotContain("VO_Act2Whisper", bot.Voices);
+            var tape = StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+            Assert.Equal("", tape.Checkpoint);
+            // Acts 3 and 4 go here once they follow act 2, each from a fresh game on the same data, as above.
+            StoryChecks.AssertTapeFinished(bot);
+            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act2", "Credits");
+            game += bot.Time;
+        }
+        output.WriteLine($"the rational branch over three starts: {game:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    [Fact]
+    public void Leaving_act_1_before_the_telephone_rings_leaves_act_2_without_a_karma_line()
+    {
+        using var bot = StoryBot.StartAt("Act1", m_Data, s_Evening, ActOneRun.KnownWarning);
+        bot.UntilStage("Act1", 20f);
+        bot.Run(2f);
+        bot.Press(Engine.Input.Key.T);
+        HubRoute.Play(bot);
+        bot.UntilStage("Act2", 20f);
+        bot.Run(20f);
+
+        Assert.DoesNotContain("VO_KarmaRational", bot.Voices);
+        Assert.DoesNotContain("VO_KarmaPassionate", bot.Voices);
+        // The point lent to weigh the tie is given back.
+        Assert.Equal(0, ((IntVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.KAR_Passionate)!).m_Value);
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
 }

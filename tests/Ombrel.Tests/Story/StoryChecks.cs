@@ -30,6 +30,35 @@ internal static class StoryChecks
         Assert.Equal(branch == Branch.Passionate ? (1, 0) : (0, 1), (passionate, rational));
     }
 
+    /// <summary>The pieces of evidence this tape has found ("EVD_Slot", live), in the board's order.</summary>
+    public static string[] FoundEvidence()
+    {
+        var found = new List<string>();
+        foreach (var piece in ((EvidenceGroupVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.EVD_Slot)!).m_Evidences ?? [])
+        {
+            if (piece.Found)
+                found.Add(piece.EvidenceName);
+        }
+        return [.. found];
+    }
+
+    /// <summary>The stages the bot went through, apart from the loading state and the title cards between them,
+    /// are <paramref name="stages"/>, and each act and hub was entered through its title card.</summary>
+    public static void AssertStages(StoryBot bot, params string[] stages)
+    {
+        var played = new List<string>();
+        for (int i = 0; i < bot.Stages.Count; i++)
+        {
+            string stage = bot.Stages[i];
+            if (stage is "GameLoading" or "GameTitleCards" or "none")
+                continue;
+            played.Add(stage);
+            if (stage.StartsWith("Act", StringComparison.Ordinal) || stage == "Hub")
+                Assert.True(i >= 2 && bot.Stages[i - 2] == "GameTitleCards", $"{stage} was not entered through its title card, {bot.Describe()}");
+        }
+        Assert.Equal(stages, played);
+    }
+
     /// <summary>Exactly the pieces of <paramref name="evidence"/> lie on act 2's table (each shows only when found).</summary>
     public static void AssertEvidenceShown(StoryBot bot, string[] evidence)
     {
