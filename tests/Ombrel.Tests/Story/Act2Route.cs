@@ -38,7 +38,8 @@ internal static class Act2Route
         StoryChecks.AssertEvidenceShown(bot, StoryChecks.FoundEvidence());
         if (branch == Branch.Rational)
             bot.WalkTo("Far Corner");
-        // The karma's line is spoken from wherever the player stands.
-        bot.Until(() => bot.Voices.Contains("VO_KarmaPassionate") || bot.Voices.Contains("VO_KarmaRational"), 10f, "the karma's line");
+        // The karma's line is spoken from wherever the player stands, when act 1's telephone rang at all.
+        if (!StoryChecks.KarmaTied())
+            bot.Until(() => bot.Voices.Contains("VO_KarmaPassionate") || bot.Voices.Contains("VO_KarmaRational"), 10f, "the karma's line");
     }
 }

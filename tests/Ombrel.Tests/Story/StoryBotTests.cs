@@ -171,7 +171,24 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("VO_KarmaRational", bot.Voices);
         Assert.DoesNotContain("VO_KarmaPassionate", bot.Voices);
         // The point lent to weigh the tie is given back.
-        Assert.Equal(0, ((IntVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.KAR_Passionate)!).m_Value);
+        Assert.Equal((0, 0), StoryChecks.Karma());
         Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+
+    [Fact]
+    public void The_hubs_tape_started_at_the_hub_leads_to_act_2_which_plays_to_the_credits_and_saves_its_end()
+    {
+        using var bot = StoryBot.StartAt("Hub", m_Data, s_Evening);
+        HubRoute.Play(bot);
+        bot.UntilStage("Act2", 20f);
+        // Without act 1 nothing was found or chosen: act 2 walks its default route and says no karma line.
+        Act2Route.Play(bot, Branch.Passionate);
+        Assert.DoesNotContain("VO_KarmaPassionate", bot.Voices);
+        Assert.DoesNotContain("VO_KarmaRational", bot.Voices);
+        var tape = SavedTape.Read(0);
+        Assert.True(tape is { NextStage: "Act2", Checkpoint: "", Passionate: 0, Rational: 0 }, tape + ", " + bot.Describe());
+        Assert.Empty(tape.Evidence);
+        StoryChecks.AssertTapeFinished(bot);
+        StoryChecks.AssertStages(bot, "Hub", "Act2", "Credits");
     }
 }

@@ -22,12 +22,21 @@ internal static class StoryChecks
     }
 
     /// <summary>The live karma scores ("KAR_Passionate", "KAR_Rational") are those of <paramref name="branch"/>.</summary>
-    public static void AssertKarma(Branch branch)
+    public static void AssertKarma(Branch branch) =>
+        Assert.Equal(branch == Branch.Passionate ? (1, 0) : (0, 1), Karma());
+
+    /// <summary>Whether the live karma scores are level: nothing was chosen (act 1's telephone never rang).</summary>
+    public static bool KarmaTied()
+    {
+        var (passionate, rational) = Karma();
+        return passionate == rational;
+    }
+
+    /// <summary>The live karma scores, passionate and rational.</summary>
+    public static (int Passionate, int Rational) Karma()
     {
         var board = BlackboardManager.Instance!;
-        int passionate = ((IntVariable)board.GetValue(BlackboardKeys.KAR_Passionate)!).m_Value;
-        int rational = ((IntVariable)board.GetValue(BlackboardKeys.KAR_Rational)!).m_Value;
-        Assert.Equal(branch == Branch.Passionate ? (1, 0) : (0, 1), (passionate, rational));
+        return (((IntVariable)board.GetValue(BlackboardKeys.KAR_Passionate)!).m_Value, ((IntVariable)board.GetValue(BlackboardKeys.KAR_Rational)!).m_Value);
     }
 
     /// <summary>The pieces of evidence this tape has found ("EVD_Slot", live), in the board's order.</summary>
