@@ -18,7 +18,8 @@ internal static class Act2Route
         bot.UntilLeaving("Act2", 240f);
     }
 
-    /// <summary>Plays act 2 until its halfway checkpoint has been saved, where a player may quit and resume later.</summary>
+    /// <summary>Plays act 2 from its start until its halfway checkpoint has been saved, where a player may quit and
+    /// resume later.</summary>
     public static void PlayToCheckpoint(StoryBot bot, Branch branch)
     {
         Begin(bot, branch);
@@ -33,8 +34,10 @@ internal static class Act2Route
     private static void Begin(StoryBot bot, Branch branch)
     {
         bot.UntilStage("Act2", 20f);
-        // What act 1 found shows on the table; the karma's line follows some seconds in.
-        bot.Run(2f);
+        // What act 1 found shows on the table; the bot looks at it while the karma's line comes, some seconds in.
+        bot.Run(1f);
+        bot.LookAt("Found Evidence/Photograph");
+        bot.Run(1f);
         StoryChecks.AssertEvidenceShown(bot, StoryChecks.FoundEvidence());
         if (branch == Branch.Rational)
             bot.WalkTo("Far Corner");

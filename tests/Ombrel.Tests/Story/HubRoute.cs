@@ -8,8 +8,10 @@ internal static class HubRoute
     public static void Play(StoryBot bot)
     {
         bot.UntilStage("Hub", 30f);
-        // The monitors come on one by one.
-        bot.Run(4f);
+        // The monitors come on one by one; the bot watches the middle one a while, then the desk.
+        bot.Run(1f);
+        bot.LookAt("Wall/Monitor 5");
+        bot.Run(3f);
         bot.Choose("Next Tape");
         bot.UntilLeaving("Hub", 5f);
     }

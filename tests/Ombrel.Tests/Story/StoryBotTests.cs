@@ -91,7 +91,8 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         HubRoute.Play(bot);
         Act2Route.Play(bot, branch);
         StoryChecks.AssertKarmaLine(bot, branch);
-        StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+        // Its end saves the tape with the checkpoint passed cleared (act 3 will make it resume at act 3).
+        Assert.Equal("", StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch)).Checkpoint);
         // Acts 3 and 4 go here once they follow act 2: each after the hub, each followed by the save it makes, e.g.
         //   HubRoute.Play(bot); Act3Route.Play(bot); StoryChecks.AssertSaved(bot, "Act4", branch, ...);
         //   HubRoute.Play(bot); Act4Route.Play(bot, branch);
@@ -99,7 +100,7 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         StoryChecks.AssertTapeFinished(bot);
 
         StoryChecks.AssertStages(bot, "Logo", "Menu", "Act1", "Hub", "Act2", "Credits");
-        output.WriteLine($"the passionate branch: {bot.Time:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"the passionate branch: {bot.Time:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s; {bot.Describe()}");
     }
 
     [Fact]
