@@ -1,11 +1,16 @@
+using System.Diagnostics;
 using Ombrel.Blackboard;
 using Ombrel.Tests.Content;
+using VelkFramework.Blackboard;
+using Xunit.Abstractions;
 
 namespace Ombrel.Tests.Story;
 
-/// <summary>The bot plays the game the way a person does: from the first scene, by looking and clicking.</summary>
-public sealed class StoryBotTests : IDisposable
+/// <summary>The bot plays the game the way a person does: from the first scene, by looking and clicking, on both
+/// karma branches, straight through or quitting after each act and resuming from the menu's tape.</summary>
+public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
 {
+    private static readonly DateTime s_Evening = new(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc);
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "ombrel-bot-" + Guid.NewGuid().ToString("N")[..12]);
 
     public void Dispose()
@@ -23,7 +28,7 @@ public sealed class StoryBotTests : IDisposable
     [Fact]
     public void The_bot_looks_at_the_first_tape_and_clicks_it_into_act_1()
     {
-        using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc), ActOneRun.KnownWarning);
+        using var bot = new StoryBot(m_Data, s_Evening, ActOneRun.KnownWarning);
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
@@ -36,7 +41,7 @@ public sealed class StoryBotTests : IDisposable
     [Fact]
     public void The_bot_leaves_act_1_takes_the_next_tape_in_the_hub_and_watches_act_2_to_the_credits()
     {
-        using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc));
+        using var bot = new StoryBot(m_Data, s_Evening);
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
@@ -55,5 +60,136 @@ public sealed class StoryBotTests : IDisposable
         Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub", "GameLoading", "GameTitleCards", "GameLoading", "Act2", "GameLoading", "Credits" },
             bot.Stages.Skip(bot.Stages.IndexOf("Act1")).ToArray());
         Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+
+    [Theory]
+    [InlineData(Branch.Passionate)]
+    [InlineData(Branch.Rational)]
+    public void Act_1_played_by_clicks_ends_in_the_hub_with_its_branch_and_evidence_saved(Branch branch)
+    {
+        using var bot = StoryBot.StartAt("Act1", m_Data, s_Evening, ActOneRun.KnownWarning);
+        Act1Route.Play(bot, branch);
+        bot.UntilStage("Hub", 30f);
+
+        Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub" }, bot.Stages.Skip(bot.Stages.IndexOf("Act1")).ToArray());
+        StoryChecks.AssertKarma(branch);
+        StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+        Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+
+    [Fact]
+    public void The_passionate_branch_plays_from_the_menus_tape_through_every_act_to_the_credits()
+    {
+        const Branch branch = Branch.Passionate;
+        var wall = Stopwatch.StartNew();
+        using var bot = new StoryBot(m_Data, s_Evening);
+        MenuRoute.ChooseFrontTape(bot);
+        // A new tape begins act 1 (the prologue's route goes here once the tape begins with it).
+        Act1Route.Play(bot, branch);
+        StoryChecks.AssertKarma(branch);
+        StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+        HubRoute.Play(bot);
+        Act2Route.Play(bot, branch);
+        StoryChecks.AssertKarmaLine(bot, branch);
+        // Its end saves the tape with the checkpoint passed cleared (act 3 will make it resume at act 3).
+        Assert.Equal("", StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch)).Checkpoint);
+        // Acts 3 and 4 go here once they follow act 2: each after the hub, each followed by the save it makes, e.g.
+        //   HubRoute.Play(bot); Act3Route.Play(bot); StoryChecks.AssertSaved(bot, "Act4", branch, ...);
+        //   HubRoute.Play(bot); Act4Route.Play(bot, branch);
+        // and their stages in the list below.
+        StoryChecks.AssertTapeFinished(bot);
+
+        StoryChecks.AssertStages(bot, "Logo", "Menu", "Act1", "Hub", "Act2", "Credits");
+        output.WriteLine($"the passionate branch: {bot.Time:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s; {bot.Describe()}");
+    }
+
+    [Fact]
+    public void The_rational_branch_resumes_from_each_acts_save_on_a_fresh_game_and_reaches_the_credits()
+    {
+        const Branch branch = Branch.Rational;
+        var wall = Stopwatch.StartNew();
+        float game = 0f;
+        // Act 1, then the game is quit in the hub.
+        using (var bot = new StoryBot(m_Data, s_Evening))
+        {
+            MenuRoute.ChooseFrontTape(bot);
+            Act1Route.Play(bot, branch);
+            bot.UntilStage("Hub", 30f);
+            StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+            Assert.True(bot.Problems.Count == 0, bot.Describe());
+            game += bot.Time;
+        }
+
+        // A fresh game on the same data: the tape shows act 2 and resumes it; quit at act 2's checkpoint.
+        List<string> firstHalf;
+        using (var bot = new StoryBot(m_Data, s_Evening.AddHours(1)))
+        {
+            bot.UntilStage("Menu", 40f);
+            bot.Run(0.5f);
+            Assert.Equal("TAPE_Act2", bot.Host.Scenes.FindFirstObjectOfType<TapesTitleController>()!.m_FrontTape.m_TopText!.Term);
+            MenuRoute.ChooseFrontTape(bot);
+            StoryChecks.AssertKarma(branch);
+            Act2Route.PlayToCheckpoint(bot, branch);
+            StoryChecks.AssertKarmaLine(bot, branch);
+            var tape = StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+            Assert.Equal(BlackboardKeys.EVT_RouteSecondHalf, tape.Checkpoint);
+            Assert.True(bot.Problems.Count == 0, bot.Describe());
+            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act2");
+            firstHalf = [.. bot.Voices];
+            game += bot.Time;
+        }
+
+        // Again: act 2 resumes at its checkpoint and plays to its end, then the credits.
+        using (var bot = new StoryBot(m_Data, s_Evening.AddHours(2)))
+        {
+            MenuRoute.ChooseFrontTape(bot);
+            Act2Route.Play(bot, branch);
+            StoryChecks.AssertKarmaLine(bot, branch);
+            // The first half's whisper was heard before the quit and is not replayed.
+            Assert.Contains("VO_Act2Whisper", firstHalf);
+            Assert.DoesNotContain("VO_Act2Whisper", bot.Voices);
+            var tape = StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+            Assert.Equal("", tape.Checkpoint);
+            // Acts 3 and 4 go here once they follow act 2, each from a fresh game on the same data, as above.
+            StoryChecks.AssertTapeFinished(bot);
+            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act2", "Credits");
+            game += bot.Time;
+        }
+        output.WriteLine($"the rational branch over three starts: {game:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    [Fact]
+    public void Leaving_act_1_before_the_telephone_rings_leaves_act_2_without_a_karma_line()
+    {
+        using var bot = StoryBot.StartAt("Act1", m_Data, s_Evening, ActOneRun.KnownWarning);
+        bot.UntilStage("Act1", 20f);
+        bot.Run(2f);
+        bot.Press(Engine.Input.Key.T);
+        HubRoute.Play(bot);
+        bot.UntilStage("Act2", 20f);
+        bot.Run(20f);
+
+        Assert.DoesNotContain("VO_KarmaRational", bot.Voices);
+        Assert.DoesNotContain("VO_KarmaPassionate", bot.Voices);
+        // The point lent to weigh the tie is given back.
+        Assert.Equal((0, 0), StoryChecks.Karma());
+        Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+
+    [Fact]
+    public void The_hubs_tape_started_at_the_hub_leads_to_act_2_which_plays_to_the_credits_and_saves_its_end()
+    {
+        using var bot = StoryBot.StartAt("Hub", m_Data, s_Evening);
+        HubRoute.Play(bot);
+        bot.UntilStage("Act2", 20f);
+        // Without act 1 nothing was found or chosen: act 2 walks its default route and says no karma line.
+        Act2Route.Play(bot, Branch.Passionate);
+        Assert.DoesNotContain("VO_KarmaPassionate", bot.Voices);
+        Assert.DoesNotContain("VO_KarmaRational", bot.Voices);
+        var tape = SavedTape.Read(0);
+        Assert.True(tape is { NextStage: "Act2", Checkpoint: "", Passionate: 0, Rational: 0 }, tape + ", " + bot.Describe());
+        Assert.Empty(tape.Evidence);
+        StoryChecks.AssertTapeFinished(bot);
+        StoryChecks.AssertStages(bot, "Hub", "Act2", "Credits");
     }
 }
