@@ -21,15 +21,16 @@ public sealed class StoryBotTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_looks_at_the_first_tape_and_clicks_it_into_act_1()
+    public void The_bot_looks_at_the_first_tape_and_clicks_it_into_the_prologue_and_act_1()
     {
         using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc), ActOneRun.KnownWarning);
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
+        PrologueRoute.Play(bot);
         bot.UntilStage("Act1", 15f);
 
-        Assert.Equal(new[] { "GameLoading", "Logo", "GameLoading", "Menu", "GameLoading", "GameTitleCards", "GameLoading", "Act1" }, bot.Stages);
+        Assert.Equal(new[] { "GameLoading", "Logo", "GameLoading", "Menu", "GameLoading", "Prologue", "GameLoading", "GameTitleCards", "GameLoading", "Act1" }, bot.Stages);
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
 
@@ -40,6 +41,7 @@ public sealed class StoryBotTests : IDisposable
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
+        PrologueRoute.Play(bot);
         bot.UntilStage("Act1", 15f);
         bot.Run(2f);
         bot.Press(Engine.Input.Key.T);
