@@ -264,6 +264,7 @@ internal sealed class DesktopApp
                 + ShadowFigures.Describe(renderer.Totals.Frames, renderer.ShadowTotals)
                 + RenderFigures.DescribeBatching(renderer.Totals.Frames, renderer.Batches.BatchCount, renderer.Batches.MergedCount, renderer.Batches.Rebuilds, renderer.HiddenBehindDoors));
             stats.Print(Console.Out, WarmUpFrames);
+            stages.PrintSummary(Console.Out);
         }
         return screenshotFailed ? FailureExitCode : 0;
     }
