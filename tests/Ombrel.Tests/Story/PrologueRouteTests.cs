@@ -96,6 +96,30 @@ public sealed class PrologueRouteTests : IDisposable
     }
 
     [Fact]
+    public void Once_seen_the_pause_screen_takes_its_own_click_and_enter_without_skipping_the_prologue()
+    {
+        using var bot = new StoryBot(m_Data, s_Now, ActOneRun.KnownWarning);
+        bot.Host.StoredSettings.SetInt("prologue.seenInFull", 1);
+        ChooseFrontTape(bot);
+        bot.UntilStage("Prologue", 10f);
+        bot.Run(25f);
+        var paused = (VelkFramework.Blackboard.BoolVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.SYS_GamePaused)!;
+        bot.Device.Press(bot.Host.Clock.UnscaledTime, Engine.Headset.HeadsetButton.Back).Release(bot.Host.Clock.UnscaledTime + StoryBot.Frame, Engine.Headset.HeadsetButton.Back);
+        bot.Step(5);
+        Assert.True(paused.m_Value, "the pause screen did not open, " + bot.Describe());
+        // Enter chooses "Resume", the first choice.
+        bot.Press(Engine.Input.Key.Enter);
+        bot.Step(2);
+
+        Assert.False(paused.m_Value, "Enter did not resume, " + bot.Describe());
+        Assert.Equal("Prologue", bot.Stage);
+        // Back in the prologue, Enter skips it.
+        bot.Press(Engine.Input.Key.Enter);
+        Assert.Equal("GameLoading", bot.Stage);
+        Assert.True(bot.Problems.Count == 0, bot.Describe());
+    }
+
+    [Fact]
     public void A_first_prologue_cannot_be_skipped()
     {
         using var bot = new StoryBot(m_Data, s_Now, ActOneRun.KnownWarning);

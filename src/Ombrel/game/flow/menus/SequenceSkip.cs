@@ -33,6 +33,7 @@ public class SequenceSkip : Behaviour
     private bool m_CanSkip;
     private bool m_Remembered;
     private bool m_Skipped;
+    private bool m_WasPaused;
     private ControlHint? m_ShownHint;
 
     /// <summary>Whether this play may skip the sequence (it was seen in full before).</summary>
@@ -70,9 +71,14 @@ public class SequenceSkip : Behaviour
             HideHint();
             return;
         }
+        // The pause screen takes the same click and Enter: nothing is skipped while it is up, nor in the frame it
+        // closes (its choice may have been made before or after this step in the frame).
+        bool paused = IsGamePaused();
+        bool pausedOrJustResumed = paused || m_WasPaused;
+        m_WasPaused = paused;
         // The game manager hears requests only once the load that brought the sequence is over; a skip whose
         // request would be lost would leave the player in front of a cut sequence.
-        if (!m_CanSkip || m_Skipped || (m_Manager != null && m_Manager.GetCurrentState() is LoadingState))
+        if (!m_CanSkip || m_Skipped || pausedOrJustResumed || (m_Manager != null && m_Manager.GetCurrentState() is LoadingState))
             return;
         var pad = Headset.For(GameObject.Host);
         // The action (a tap on the touchpad without a controller, the trigger with one), a click, or Enter.
@@ -84,6 +90,9 @@ public class SequenceSkip : Behaviour
             m_Machine.SendEvent(m_SkipEvent);
         }
     }
+
+    private static bool IsGamePaused() =>
+        Utils.TryGetBlackboardValue<VelkFramework.Blackboard.BoolVariable>(Ombrel.Blackboard.BlackboardKeys.SYS_GamePaused, out var paused, out _) && paused.m_Value;
 
     private void HideHint()
     {
