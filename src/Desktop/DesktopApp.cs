@@ -186,6 +186,7 @@ internal sealed class DesktopApp
         bool screenshotTaken = false;
         bool screenshotFailed = false;
         int frames = 0;
+        var shots = new FrameScreenshots(m_Options.FrameScreenshots);
         var stats = new FrameStats(frameBudget ?? 0);
         var clips = Engine.SoundGroups.SoundGroupManager.For(host).Clips;
         bool sceneActivated = false;
@@ -222,6 +223,12 @@ internal sealed class DesktopApp
                 screenshotFailed = !Capture(screenshot, host.Log);
                 screenshotTaken = true;
             }
+            bool framePictured = false;
+            while (shots.Next(frames) is { } shot)
+            {
+                screenshotFailed |= !Capture(shot, host.Log);
+                framePictured = true;
+            }
             Raylib.EndDrawing();
             if (frames == 1)
                 PrintFirstFrame();
@@ -233,7 +240,7 @@ internal sealed class DesktopApp
                 work |= FrameStats.Work.SceneLoad;
             if (clips.FilesRead != clipsBefore)
                 work |= FrameStats.Work.ClipDecode;
-            if (lastFrame && screenshot is not null)
+            if ((lastFrame && screenshot is not null) || framePictured)
                 work |= FrameStats.Work.Screenshot;
             // Only a run with a frame budget prints the figures; an open-ended one keeps no record.
             if (frameBudget is not null)
@@ -257,6 +264,7 @@ internal sealed class DesktopApp
                 + ShadowFigures.Describe(renderer.Totals.Frames, renderer.ShadowTotals)
                 + RenderFigures.DescribeBatching(renderer.Totals.Frames, renderer.Batches.BatchCount, renderer.Batches.MergedCount, renderer.Batches.Rebuilds, renderer.HiddenBehindDoors));
             stats.Print(Console.Out, WarmUpFrames);
+            stages.PrintSummary(Console.Out);
         }
         return screenshotFailed ? FailureExitCode : 0;
     }

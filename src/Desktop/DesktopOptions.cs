@@ -28,6 +28,8 @@ public sealed class DesktopOptions
         "  --flow-debugger        Open the flow debugger's screen at start (states, checkpoints, time scale, slot).\n" +
         "  --frames N             Quit after N frames.\n" +
         "  --screenshot FILE      Write the last frame drawn to FILE (PNG) before quitting.\n" +
+        "  --screenshot FILE@FRAME\n" +
+        "                         Write frame FRAME (from 1) to FILE (PNG) as it is drawn; may be repeated.\n" +
         "  --fixed-dt SECONDS     Step the game by this frame time instead of the measured one.\n" +
         "  --seed N               Seed the game's random choices (the radio's shuffle, the swarm, random sounds), so\n" +
         "                         that a run with --fixed-dt is the same every time.\n" +
@@ -85,6 +87,11 @@ public sealed class DesktopOptions
 
     /// <summary>Where to write the last frame, or null.</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Frames to write as pictures while the game runs (--screenshot FILE@FRAME), in the order given.</summary>
+    public IReadOnlyList<(int Frame, string Path)> FrameScreenshots => m_FrameScreenshots;
+
+    private readonly List<(int Frame, string Path)> m_FrameScreenshots = new();
 
     /// <summary>How many times to press the look key by itself (--look), 0 for none.</summary>
     public int LookPresses { get; private set; }
@@ -240,7 +247,21 @@ public sealed class DesktopOptions
                 {
                     if (!TakeValue(args, ref i, flag, inlineValue, out string text, out error))
                         return false;
-                    options.ScreenshotPath = text;
+                    // FILE@FRAME names a frame; a file name that merely holds an '@' ("shot@2x.png") is the last frame's.
+                    int at = text.LastIndexOf('@');
+                    if (at > 0 && at + 1 < text.Length && IsDigits(text.AsSpan(at + 1)))
+                    {
+                        if (!int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+                        {
+                            error = $"--screenshot needs FILE or FILE@FRAME with a frame of 1 or more, not '{text}'.";
+                            return false;
+                        }
+                        options.m_FrameScreenshots.Add((frame, text[..at]));
+                    }
+                    else
+                    {
+                        options.ScreenshotPath = text;
+                    }
                     break;
                 }
                 case "--audio-out":
@@ -291,6 +312,16 @@ public sealed class DesktopOptions
                     error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
                     return false;
             }
+        }
+        return true;
+    }
+
+    private static bool IsDigits(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (c < '0' || c > '9')
+                return false;
         }
         return true;
     }

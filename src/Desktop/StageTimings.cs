@@ -34,6 +34,7 @@ internal sealed class StageTimings : IFrameStep
     private State? m_Entered;
     private int m_EnteredFrame;
     private int m_Changes;
+    private readonly List<string> m_Summary = new();
 
     /// <summary>Makes the timer; its lines go to <paramref name="output"/>.</summary>
     public StageTimings(TextWriter output) => m_Output = output;
@@ -75,11 +76,21 @@ internal sealed class StageTimings : IFrameStep
         double ms = (Stopwatch.GetTimestamp() - m_RequestTicks) * 1000.0 / Stopwatch.Frequency;
         string to = Label(m_Entered);
         int frames = m_Frame - m_RequestFrame;
+        string frameCount = frames == 1 ? "frame" : "frames";
         m_Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Stage {m_From} -> {to}: {ms:0} ms from request to first frame ({frames} {(frames == 1 ? "frame" : "frames")}: requested in frame {m_RequestFrame}, first drawn in frame {m_Frame})"));
+            $"Stage {m_From} -> {to}: {ms:0} ms from request to first frame ({frames} {frameCount}: requested in frame {m_RequestFrame}, first drawn in frame {m_Frame})"));
+        m_Summary.Add(string.Create(CultureInfo.InvariantCulture, $"{to} {ms:0} ms ({frames} {frameCount})"));
         m_From = to;
         m_Entered = null;
         m_Changes++;
+    }
+
+    /// <summary>Writes one line naming every stage entered so far, in order, with its time from request to
+    /// first frame (the run's exit line); nothing when no stage was entered.</summary>
+    public void PrintSummary(TextWriter output)
+    {
+        if (m_Summary.Count > 0)
+            output.WriteLine("Stages, request to first frame: " + string.Join(", ", m_Summary));
     }
 
     private void OnStateEnter(DataAsset? record)

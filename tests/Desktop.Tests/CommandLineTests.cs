@@ -88,6 +88,8 @@ public sealed class CommandLineTests
     [InlineData("--audio-out")]
     [InlineData("--seed", "1.5")]
     [InlineData("--seed", "99999999999")]
+    [InlineData("--screenshot", "shot.png@0")]
+    [InlineData("--screenshot", "shot.png@99999999999")]
     public void Values_out_of_range_or_misplaced_are_refused(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
@@ -167,5 +169,28 @@ public sealed class CommandLineTests
             pressed.Add(keyboard.WasPressed(Key.O));
         }
         Assert.Equal([false, true, false, false], pressed);
+    }
+
+    [Fact]
+    public void Screenshots_of_chosen_frames_are_handed_out_in_frame_order_and_the_plain_one_stays_the_last_frame()
+    {
+        Assert.True(DesktopOptions.TryParse(["--screenshot", "b.png@30", "--screenshot", "last.png", "--screenshot", "a.png@10",
+            "--screenshot", "shot@2x.png", "--screenshot=c.png@30"], out var options, out string error), error);
+
+        // A name with an '@' not followed by a frame alone is a file name: the last frame's picture (the later flag wins).
+        Assert.Equal("shot@2x.png", options.ScreenshotPath);
+        Assert.Equal([(30, "b.png"), (10, "a.png"), (30, "c.png")], options.FrameScreenshots);
+        var shots = new FrameScreenshots(options.FrameScreenshots);
+        var taken = new List<(int, string)>();
+        foreach (int frame in new[] { 1, 10, 11, 30, 31 })
+        {
+            while (shots.Next(frame) is { } file)
+                taken.Add((frame, file));
+        }
+        Assert.Equal([(10, "a.png"), (30, "b.png"), (30, "c.png")], taken);
+        // A frame already passed is not written late.
+        var late = new FrameScreenshots([(5, "x.png")]);
+        Assert.Null(late.Next(6));
+        Assert.Null(late.Next(5));
     }
 }

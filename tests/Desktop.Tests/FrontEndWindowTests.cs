@@ -176,7 +176,7 @@ public sealed partial class FrontEndWindowTests : IDisposable
     }
 
     [Fact]
-    public void Tape_1_chosen_with_a_key_shows_the_title_card_and_the_loading_indicator_shows_between()
+    public void Tape_1_chosen_with_a_key_starts_the_prologue_and_the_loading_indicator_shows_between()
     {
         string menu = Path.Combine(m_Folder, "menu.png");
         string loading = Path.Combine(m_Folder, "loading.png");
@@ -190,16 +190,16 @@ public sealed partial class FrontEndWindowTests : IDisposable
         // The frame after the menu's request is still loading: the loading indicator is up alone.
         var atLoading = RunFrontEnd("loading", logoToMenu.Requested + 1, loading);
 
+        // A blank tape starts the prologue (act 1's title card follows it: OpeningWindowTests).
         var change = Stages(atCard.StandardOutput)[^1];
-        Assert.Equal(("Menu", "GameTitleCards(Act1)", press), (change.From, change.To, change.Requested));
+        Assert.Equal(("Menu", "Prologue", press), (change.From, change.To, change.Requested));
         Assert.True(change.Drawn <= press + 6, atCard.StandardOutput);
         var cardImage = PngImage.Read(card);
         var menuImage = PngImage.Read(menu);
-        var (cardColours, cardBlack) = Look(card);
-        // The card: black all over but for its title in the middle; not blank, and not the menu.
-        Assert.True(cardBlack > 0.8f && cardColours > 2, $"{cardColours} colours, the commonest on {cardBlack:P0}.");
-        Assert.True(Lit(cardImage, 540, 320, 740, 400) > 0.05f, "The card has no title in the middle.");
-        Assert.True(Changed(cardImage, menuImage) > 0.1f, $"The card differs from the menu on only {Changed(cardImage, menuImage):P0}.");
+        var (cardColours, cardCommonest) = Look(card);
+        // The prologue's dark hall: not blank, and not the menu.
+        Assert.True(cardColours >= 64 && cardCommonest < 0.9f, $"{cardColours} colours, the commonest on {cardCommonest:P0}.");
+        Assert.True(Changed(cardImage, menuImage) > 0.1f, $"The prologue differs from the menu on only {Changed(cardImage, menuImage):P0}.");
         // The loading picture: dark, with the indicator's text at the centre of the screen.
         var loadingImage = PngImage.Read(loading);
         Assert.True(Lit(loadingImage, 560, 330, 720, 390) > 0.05f, "No loading text at the centre while the menu loads.");

@@ -28,7 +28,7 @@ public sealed class StageTimingsTests : IDisposable
     }
 
     [Fact]
-    public void Every_change_from_the_logo_to_act_1_is_printed_once_with_its_frames()
+    public void Every_change_from_the_logo_through_the_prologue_to_act_1_is_printed_once_with_its_frames_and_summed_up_at_exit()
     {
         var library = ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!);
         using var host = new EngineHost(new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = m_Data });
@@ -47,7 +47,7 @@ public sealed class StageTimingsTests : IDisposable
         string from = "start";
         int requested = 0;
         int pressAt = -1;
-        for (int frame = 1; frame <= 400 && expected.Count < 4; frame++)
+        for (int frame = 1; frame <= 1200 && expected.Count < 5; frame++)
         {
             if (frame == pressAt)
                 keys.KeyDown(Key.Digit1);
@@ -75,8 +75,15 @@ public sealed class StageTimingsTests : IDisposable
         }
 
         var printed = FrontEndWindowTests.Stages(output.ToString());
-        Assert.Equal(["start -> Logo", "Logo -> Menu", "Menu -> GameTitleCards(Act1)", "GameTitleCards(Act1) -> Act1"], expected.ConvertAll(s => s.From + " -> " + s.To));
+        Assert.Equal(["start -> Logo", "Logo -> Menu", "Menu -> Prologue", "Prologue -> GameTitleCards(Act1)", "GameTitleCards(Act1) -> Act1"],
+            expected.ConvertAll(s => s.From + " -> " + s.To));
         Assert.Equal(expected, printed);
-        Assert.Equal(4, timings.Changes);
+        Assert.Equal(5, timings.Changes);
+
+        // The exit line names every stage in order with its time and frames.
+        using var summary = new StringWriter();
+        timings.PrintSummary(summary);
+        Assert.Matches(@"^Stages, request to first frame: Logo \d+ ms \(2 frames\), Menu \d+ ms \(\d+ frames?\), Prologue \d+ ms \(\d+ frames?\), "
+            + @"GameTitleCards\(Act1\) \d+ ms \(\d+ frames?\), Act1 \d+ ms \(\d+ frames?\)\r?\n$", summary.ToString());
     }
 }

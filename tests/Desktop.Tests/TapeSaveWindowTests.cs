@@ -28,10 +28,12 @@ public sealed class TapeSaveWindowTests : IDisposable
         }
     }
 
-    private DesktopProcess.Result Menu(string data, int frames, params string[] more)
+    private DesktopProcess.Result Menu(string data, int frames, params string[] more) => MenuStepped(data, frames, Step, more);
+
+    private DesktopProcess.Result MenuStepped(string data, int frames, string step, params string[] more)
     {
         // Enter closes the controls panel of a first start, so every picture shows the shelf alike.
-        var args = new List<string> { "--state", "Menu", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", Step,
+        var args = new List<string> { "--state", "Menu", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", step,
             "--data-dir", data, "--press", "Enter@5" };
         args.AddRange(more);
         var result = DesktopProcess.RunUnderXvfb(args.ToArray());
@@ -39,11 +41,12 @@ public sealed class TapeSaveWindowTests : IDisposable
         return result;
     }
 
-    /// <summary>Plays tape 1 until act 1 has saved it.</summary>
+    /// <summary>Plays tape 1 through the prologue (about 47 s, in steps of 0.1 s) until act 1 has saved it.</summary>
     private void PlayTape1(string data)
     {
-        var result = Menu(data, 400, "--press", "Digit1@60");
-        Assert.Contains("Stage Menu -> GameTitleCards(Act1)", result.StandardOutput, StringComparison.Ordinal);
+        var result = MenuStepped(data, 600, "0.1", "--press", "Digit1@10");
+        Assert.Contains("Stage Menu -> Prologue", result.StandardOutput, StringComparison.Ordinal);
+        Assert.Contains("Stage Prologue -> GameTitleCards(Act1)", result.StandardOutput, StringComparison.Ordinal);
         Assert.True(SlotCopies(data).Length > 0, "act 1 saved no slot file");
     }
 
@@ -111,7 +114,7 @@ public sealed class TapeSaveWindowTests : IDisposable
             "the damaged tape looks like a blank or a playable one");
         Assert.Equal(truncated, File.ReadAllBytes(copy + ".damaged"));
         Assert.Equal(truncated, File.ReadAllBytes(copy));
-        Assert.DoesNotContain("Menu -> GameTitleCards", result.StandardOutput, StringComparison.Ordinal);
+        Assert.DoesNotContain("Stage Menu -> ", result.StandardOutput, StringComparison.Ordinal);
         string log = File.ReadAllText(Path.Combine(data, "engine.log"));
         Assert.Contains("[error] [Save Slots] The save of this slot cannot be read: slot0", log, StringComparison.Ordinal);
         // The message above the shelf: red text where the menu is dark otherwise.

@@ -726,6 +726,117 @@ SETS = {"effects": lambda: make_effects(), "shell": make_shell_sounds, "voices":
         "labyrinth": make_labyrinth, "monitors": make_monitors, "story": make_story}
 
 
+# --- The prologue (set "prologue", `python3 tools/sounds/make_sounds.py prologue`): the answering machine in
+# the dark hall and the landlord's message on it; writes content/text/PrologueVoices.csv and its groups.
+# Each line is spoken by espeak-ng, then squeezed into a telephone's band with a little tape hiss, so it sounds
+# recorded; the subtitles carry the speaker's name ("LANDLORD: "), which the speech leaves out.
+PROLOGUE_VOICES = [
+    # key, voice variant, speaker (en, fr), parts (en, fr)
+    ("VO_PrologueMachine01", "+m1", ("MACHINE", "RÉPONDEUR"), {
+        "en": ["You have one new message."],
+        "fr": ["Vous avez un nouveau message."],
+    }),
+    ("VO_PrologueLandlord01", "+m3", ("LANDLORD", "PROPRIÉTAIRE"), {
+        "en": ["Hello. It's Mister Aubrey, from downstairs.", "I hope the room suits you."],
+        "fr": ["Bonsoir. C'est monsieur Aubry, d'en bas.", "J'espère que la chambre vous convient."],
+    }),
+    ("VO_PrologueLandlord02", "+m3", ("LANDLORD", "PROPRIÉTAIRE"), {
+        "en": ["The last tenant left some of her things. Leave them where they are.",
+               "And the tapes from the shop. You will find them all over the house."],
+        "fr": ["L'ancienne locataire a laissé des affaires. Laissez-les où elles sont.",
+               "Et les cassettes de la boutique. Vous en trouverez partout dans la maison."],
+    }),
+    ("VO_PrologueLandlord03", "+m3", ("LANDLORD", "PROPRIÉTAIRE"), {
+        "en": ["One more thing.", "Whatever you hear at night, don't play the tapes."],
+        "fr": ["Encore une chose.", "Quoi que vous entendiez la nuit, ne passez pas les cassettes."],
+    }),
+    ("VO_PrologueMachine02", "+m1", ("MACHINE", "RÉPONDEUR"), {
+        "en": ["End of messages."],
+        "fr": ["Fin des messages."],
+    }),
+]
+
+
+def read_wav(path):
+    with wave.open(path, "rb") as w:
+        rate = w.getframerate()
+        raw = w.readframes(w.getnframes())
+    return [v / 32768.0 for (v,) in struct.iter_unpack("<h", raw)], rate
+
+
+def on_tape(samples, rate, seed):
+    """A voice recorded on a small answering machine: the telephone band (about 300 to 3400 Hz), a soft
+    saturation and a low hiss."""
+    rnd = random.Random(seed)
+    a_low = 1.0 - math.exp(-2.0 * math.pi * 3400 / rate)
+    a_high = 1.0 - math.exp(-2.0 * math.pi * 300 / rate)
+    low, high, out = 0.0, 0.0, []
+    for s in samples:
+        low += a_low * (s - low)
+        high += a_high * (low - high)
+        band = low - high
+        out.append(math.tanh(2.2 * band) * 0.6 + 0.012 * rnd.uniform(-1, 1))
+    return out
+
+
+def machine_beep(seconds=0.6):
+    """The answering machine's beep: one clean tone, a little square."""
+    out = []
+    for i in range(int(seconds * RATE)):
+        t = i / RATE
+        out.append(0.5 * math.sin(2 * math.pi * 1000 * t) + 0.12 * math.sin(2 * math.pi * 3000 * t))
+    return fade_edges(out, 0.01)
+
+
+def night_hum(seconds=8.0):
+    """The dark hall: the fridge next door and the street far off; a seamless loop."""
+    return loop_drone(seconds, [(400, 0.05, 0.0), (800, 0.02, 0.2), (96, 0.03, 0.5)], 0.05, 400, 71)
+
+
+def make_prologue():
+    rows = []
+    for n, (key, variant, speakers, texts) in enumerate(PROLOGUE_VOICES):
+        variations, translations = [], {}
+        for language, parts in texts.items():
+            speaker = speakers[0] if language == "en" else speakers[1]
+            with tempfile.TemporaryDirectory() as tmp:
+                paths = []
+                for k, part in enumerate(parts):
+                    spoken = os.path.join(tmp, "s%d.wav" % k)
+                    speak(part, ESPEAK_VOICES[language] + variant, spoken)
+                    samples, rate = read_wav(spoken)
+                    taped = os.path.join(tmp, "%d.wav" % k)
+                    write_wav(taped, on_tape(samples, rate, 90 + n * 7 + k), rate)
+                    paths.append(taped)
+                joined = os.path.join(tmp, "line.wav")
+                times = join_wavs(paths, 0.45, joined)
+                relative = "vo/%s/%s.ogg" % (language, key)
+                os.makedirs(os.path.dirname(os.path.join(AUDIO, relative)), exist_ok=True)
+                encode_file(joined, os.path.join(AUDIO, relative), 1)
+            variations.append(variation(relative, name=language))
+            # French sets a space before the colon.
+            prefix = speaker + (" : " if language == "fr" else ": ")
+            blocks = ["%d\n%s --> %s\n%s%s\n" % (k + 1, srt_time(s), srt_time(e + 0.3), prefix, part)
+                      for k, ((s, e), part) in enumerate(zip(times, parts))]
+            translations[language] = "\n".join(blocks) + "\n"
+        group(key, variations, spatial=0.0, mode="Random")
+        rows.append((key, translations))
+
+    def quote(s):
+        return '"' + s.replace('"', '""') + '"'
+
+    with open(os.path.join(TEXT, "PrologueVoices.csv"), "w", encoding="utf-8", newline="") as f:
+        f.write("Term,Description,en,fr\r\n")
+        for key, tr in rows:
+            f.write(",".join([key, quote("srt: timed subtitle"), quote(tr["en"]), quote(tr["fr"])]) + "\r\n")
+    group("INT_MachineClick", [variation(encode(clack(0.35, 340, 0.003, 91, 0.09), "sfx/INT_MachineClick.ogg"))], volume=0.8, max_distance=10.0)
+    group("INT_MachineBeep", [variation(encode(machine_beep(), "sfx/INT_MachineBeep.ogg"))], volume=0.5, max_distance=10.0)
+    group("AMB_PrologueNight", [variation(encode(night_hum(), "amb/AMB_PrologueNight.ogg"))], loop=True, volume=0.5, spatial=0.0)
+
+
+SETS["prologue"] = make_prologue
+
+
 if __name__ == "__main__":
     for tool in ("oggenc", "espeak-ng"):
         if subprocess.run(["which", tool], capture_output=True).returncode != 0:

@@ -26,15 +26,16 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_bot_looks_at_the_first_tape_and_clicks_it_into_act_1()
+    public void The_bot_looks_at_the_first_tape_and_clicks_it_into_the_prologue_and_act_1()
     {
         using var bot = new StoryBot(m_Data, s_Evening, ActOneRun.KnownWarning);
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
+        PrologueRoute.Play(bot);
         bot.UntilStage("Act1", 15f);
 
-        Assert.Equal(new[] { "GameLoading", "Logo", "GameLoading", "Menu", "GameLoading", "GameTitleCards", "GameLoading", "Act1" }, bot.Stages);
+        Assert.Equal(new[] { "GameLoading", "Logo", "GameLoading", "Menu", "GameLoading", "Prologue", "GameLoading", "GameTitleCards", "GameLoading", "Act1" }, bot.Stages);
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
 
@@ -45,6 +46,7 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         bot.UntilStage("Menu", 40f);
         bot.Run(0.5f);
         bot.Choose("Menu/Shelf/Front Tape");
+        PrologueRoute.Play(bot);
         bot.UntilStage("Act1", 15f);
         bot.Run(2f);
         bot.Press(Engine.Input.Key.T);

@@ -341,9 +341,14 @@ public class VoiceManager : Behaviour
             Begin(next);
     }
 
-    /// <summary>Disabled step: stops the line and its sound, hides the subtitle and ends every waiting line,
-    /// calling their callbacks, so no script waits for a voice that can no longer play.</summary>
-    protected override void OnDisable()
+    /// <summary>Disabled step: stops the line and its sound, hides the subtitle and ends every waiting line
+    /// (see <see cref="StopAll"/>).</summary>
+    protected override void OnDisable() => StopAll();
+
+    /// <summary>Stops the line and its sound, hides the subtitle and ends every waiting line, calling their
+    /// callbacks, so no script waits for a voice that no longer plays; a sequence that is cut short (a skipped
+    /// prologue) leaves no subtitle behind. Does nothing while idle.</summary>
+    public void StopAll()
     {
         if (m_CurrentVoice is null && m_VoiceQueue.Count == 0)
             return;

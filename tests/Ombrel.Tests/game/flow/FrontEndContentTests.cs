@@ -98,8 +98,9 @@ public sealed class FrontEndContentTests : IDisposable
             Assert.InRange(run.Time, 22f, 26f);
             run.Step(10);
             run.ChooseFirstTape();
-            Assert.True(run.Until("Act1", 15f), "act 1 not reached; states: " + string.Join(" > ", run.States) + "\n" + string.Join("\n", run.Problems));
-            Assert.Equal(new[] { "GameLoading", "Logo", "GameLoading", "Menu", "GameLoading", "GameTitleCards", "GameLoading", "Act1" }, run.States);
+            // A blank tape plays the prologue (about 47 s) before act 1's title card.
+            Assert.True(run.Until("Act1", 75f), "act 1 not reached; states: " + string.Join(" > ", run.States) + "\n" + string.Join("\n", run.Problems));
+            Assert.Equal(new[] { "GameLoading", "Logo", "GameLoading", "Menu", "GameLoading", "Prologue", "GameLoading", "GameTitleCards", "GameLoading", "Act1" }, run.States);
             run.Step(10);
             Assert.Equal("Act1", run.Stored);
             Assert.NotNull(run.Host.Scenes.GetSceneByName("Room"));
@@ -150,7 +151,7 @@ public sealed class FrontEndContentTests : IDisposable
 
         // The menu still answers: the other tape starts a new game.
         BlackboardManager.Instance.Invoke(BlackboardKeys.EVT_SelectSlot1);
-        Assert.True(run.Until("Act1", 15f), "states: " + string.Join(" > ", run.States));
+        Assert.True(run.Until("Act1", 75f), "states: " + string.Join(" > ", run.States));
     }
 
     public void Dispose()

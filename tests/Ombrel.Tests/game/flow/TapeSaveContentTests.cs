@@ -47,7 +47,7 @@ public sealed class TapeSaveContentTests : IDisposable
     {
         using var host = Menu();
         BlackboardManager.Instance!.Invoke(BlackboardKeys.EVT_SelectSlot0);
-        for (float t = 0; t < 20f && CurrentState(host) != "Act1"; t += kFrame)
+        for (float t = 0; t < 80f && CurrentState(host) != "Act1"; t += kFrame)
             host.Step(kFrame);
         Run(host, 1f);
         Assert.Equal("Act1", CurrentState(host));
@@ -107,7 +107,7 @@ public sealed class TapeSaveContentTests : IDisposable
 
         // The menu still answers: the other tape starts a new game, and the damaged file is still there.
         BlackboardManager.Instance!.Invoke(BlackboardKeys.EVT_SelectSlot1);
-        for (float t = 0; t < 20f && CurrentState(host) != "Act1"; t += kFrame)
+        for (float t = 0; t < 80f && CurrentState(host) != "Act1"; t += kFrame)
             host.Step(kFrame);
         Assert.Equal("Act1", CurrentState(host));
         Assert.Equal(bytes.Length / 3, new FileInfo(copy).Length);

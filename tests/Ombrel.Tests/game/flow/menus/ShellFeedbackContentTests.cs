@@ -22,7 +22,8 @@ public sealed class ShellFeedbackContentTests
         // What the render stage would draw, looked at in that stage of each frame.
         var seen = new RenderWatch();
         host.AddStep(FrameStage.Render, seen);
-        for (int i = 0; i < 200 && host.Scenes.FindFirstObjectOfType<GameManager>()!.GetCurrentState()?.Name != "Act1"; i++)
+        // A blank tape plays the prologue (about 47 s) before act 1's title card.
+        for (int i = 0; i < 1500 && host.Scenes.FindFirstObjectOfType<GameManager>()!.GetCurrentState()?.Name != "Act1"; i++)
             host.Step(kFrame);
         Assert.True(seen.Overlaps == 0, $"\"Loading\" drawn over the title card in {seen.Overlaps} frames");
         int cardFrames = seen.CardFrames, loadingFrames = seen.LoadingFrames;

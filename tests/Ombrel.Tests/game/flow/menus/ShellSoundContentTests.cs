@@ -41,7 +41,8 @@ public sealed class ShellSoundContentTests
         BlackboardManager.Instance!.Invoke(BlackboardKeys.EVT_SelectSlot0);
         Assert.True(sounds.IsPlaying("UI_MenuChoose"), "the choice makes no sound");
         bool stung = false;
-        for (int i = 0; i < 40 && !stung; i++)
+        // A blank tape plays the prologue (about 47 s) before act 1's title card.
+        for (int i = 0; i < 1500 && !stung; i++)
         {
             host.Step(kFrame);
             stung = sounds.IsPlaying("POS_TitleSting");
