@@ -86,7 +86,8 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         var wall = Stopwatch.StartNew();
         using var bot = new StoryBot(m_Data, s_Evening);
         MenuRoute.ChooseFrontTape(bot);
-        // A new tape begins act 1 (the prologue's route goes here once the tape begins with it).
+        // A new tape begins with the prologue, then act 1.
+        PrologueRoute.Play(bot);
         Act1Route.Play(bot, branch);
         StoryChecks.AssertKarma(branch);
         StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
@@ -101,7 +102,7 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         // and their stages in the list below.
         StoryChecks.AssertTapeFinished(bot);
 
-        StoryChecks.AssertStages(bot, "Logo", "Menu", "Act1", "Hub", "Act2", "Credits");
+        StoryChecks.AssertStages(bot, "Logo", "Menu", "Prologue", "Act1", "Hub", "Act2", "Credits");
         output.WriteLine($"the passionate branch: {bot.Time:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s; {bot.Describe()}");
     }
 
@@ -115,6 +116,7 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         using (var bot = new StoryBot(m_Data, s_Evening))
         {
             MenuRoute.ChooseFrontTape(bot);
+            PrologueRoute.Play(bot);
             Act1Route.Play(bot, branch);
             bot.UntilStage("Hub", 30f);
             StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
