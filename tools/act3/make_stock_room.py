@@ -15,7 +15,8 @@ room 0's first way out is room 9):
     0 -N-> 9 -N-> 1 -E-> 2 -W-> 3 -N-> 4 -S-> 5 -E-> 6 (the stairs)
 
 Room 4 holds Eve's tape, which the player may take (the evidence "EvesTape", which act 4 reads). The script
-"Act 3 Walk" fades to black, moves the labyrinth on and fades back in; its "Leave" state ends the act.
+"Act 3 Walk" fades to black, moves the labyrinth on and fades back in; its "Leave" state ends the act (the
+credits follow).
 
 Standard library only: python3 tools/act3/make_stock_room.py (from anywhere). Units are metres; +X east, +Y up,
 +Z north.
@@ -424,9 +425,7 @@ def walk_script():
     # FADE_IN brings the black in, FADE_OUT takes it away again.
     fade = "Ombrel.UI.FSMBlackFade"
     return {"name": "Walk Script", "components": [script("Act 3 Walk", [
-        # The act opens clear: a fade out of no time also tells the fade that the last way it went was out, so the
-        # first walk's fade in is not taken for a second one.
-        state("Find Voices", [action("Ombrel.FSMLoadFSMSceneVariables"), action(fade, m_Procedure="FADE_OUT", m_Duration=0)], [("FINISHED", "Walk")]),
+        state("Find Voices", [action("Ombrel.FSMLoadFSMSceneVariables")], [("FINISHED", "Walk")]),
         state("Walk", [], [("way on", "Through"), ("wrong way", "Turned Around"), ("take tape", "Tape"), ("leave", "Leave")]),
         state("Through", [action("Ombrel.Audio.FSMPlaySound", m_SoundKey="Transition01"),
                           action(fade, m_Procedure="FADE_IN", m_Duration=0.45)], [("FINISHED", "Next Room")]),
@@ -445,8 +444,13 @@ def walk_script():
         state("Leave", [action("Ombrel.Audio.FSMPlaySound", m_SoundKey="INT_DoorCreak", m_SoundLocation={"m_Value": ref("Rooms/Room 6/Exit Door")}),
                         # The change of stage brings its own black; the door is heard opening first.
                         action("Ombrel.Actions.FSMWait", m_Time=1.2)], [("FINISHED", "Act Over")]),
-        state("Act Over", [action("VelkFramework.Blackboard.FSMSubmitEvent", m_EventName="EVT_Act3Over")], []),
-    ], variables=[VOICES_VARIABLE], events=[{"m_Name": n} for n in ("way on", "wrong way", "take tape", "leave")])]}
+        # The act is over: no checkpoint is left to resume at, and the credits follow (the last act on this tape for
+        # now; the tape still resumes at act 3, the stage Act3Progress stored).
+        state("Act Over", [action("VelkFramework.Blackboard.FSMChangeEventValue", m_EventName="PR_Checkpoint",
+                                  m_EventType={"m_VariableName": "noCheckpoint"}, m_ShouldDispatch=False),
+                           action("Ombrel.Actions.FSMWait", m_Time=1)], [("FINISHED", "To The Credits")]),
+        state("To The Credits", [action("Ombrel.FSMChangeGameState", m_GameStateAsset={"asset": "GameState/Credits"})], []),
+    ], variables=[VOICES_VARIABLE, {"m_Name": "noCheckpoint", "m_Type": "String", "m_Value": {"m_String": ""}}], events=[{"m_Name": n} for n in ("way on", "wrong way", "take tape", "leave")])]}
 
 
 def sound():
