@@ -201,7 +201,7 @@ def doorway(name, direction, event, hint):
     scale = [DOOR_W, DOOR_H, depth] if dz else [depth, DOOR_H, DOOR_W]
     return mesh(name, "Cube", pos, scale, color=[0.0, 0.0, 0.0], active=False, extra=[
         {"type": "BoxCollider"},
-        {"type": "Ombrel.LookHighlight", "fields": {"m_Glow": [0.16, 0.15, 0.13], "m_Sound": "UI_MenuHover"}},
+        {"type": "Ombrel.LookHighlight", "fields": {"m_Glow": [0.07, 0.065, 0.055], "m_Sound": "UI_MenuHover"}},
         {"type": "Ombrel.HoverInteractable", "fields": {
             "m_OnPointerEnter": {"calls": [{"target": ref("Stock Room/Doors/%s/%s/Hint" % (direction, name)), "method": "SetActive", "argument": True}]},
             "m_OnPointerExit": {"calls": [{"target": ref("Stock Room/Doors/%s/%s/Hint" % (direction, name)), "method": "SetActive", "argument": False}]},
@@ -258,7 +258,7 @@ def room_objects(number):
     if number == 0:
         # The stock room as it was: a warm bulb, a fluorescent tube humming, boxes waiting to be shelved.
         return [
-            lamp("Lamp", [0, 2.5, 0], [1.0, 0.85, 0.62], 1.4, 8),
+            lamp("Lamp", [0, 2.5, 0], [1.0, 0.85, 0.62], 2.0, 9),
             {"name": "Tube Hum", "transform": {"position": [0, 2.6, 0]},
              "components": [{"type": "Ombrel.Audio.AmbientLoop", "fields": {"m_SoundGroup": "LightFluorLoop", "m_Volume": 0.5}}]},
             mesh("Box 1", "Cube", [-1.9, 0.22, -1.6], [0.6, 0.44, 0.45], material="Materials/Paper"),
@@ -275,7 +275,7 @@ def room_objects(number):
     if number == 1:
         # Red: a unit of shelves fallen across the north-west corner, its tapes spilled.
         return [
-            lamp("Lamp", [0, 2.5, 0], [1.0, 0.22, 0.12], 1.7, 8),
+            lamp("Lamp", [0, 2.5, 0], [1.0, 0.22, 0.12], 2.4, 9),
             mesh("Fallen Shelf", "Cube", [-1.7, 0.5, 1.7], [2.0, 0.06, 0.45], material="Materials/DarkWood", rotation=[0, 45, 28]),
             mesh("Spilled 1", "Cube", [-1.2, 0.05, 1.3], [0.19, 0.03, 0.105], material="Materials/TapeCase", rotation=[0, 20, 0]),
             mesh("Spilled 2", "Cube", [-1.0, 0.05, 1.6], [0.19, 0.03, 0.105], material="Materials/TapeCase", rotation=[0, -50, 0]),
@@ -284,7 +284,7 @@ def room_objects(number):
     if number == 2:
         # Blue: crates stacked in the south-east corner.
         return [
-            lamp("Lamp", [0, 2.5, 0], [0.3, 0.45, 1.0], 1.7, 8),
+            lamp("Lamp", [0, 2.5, 0], [0.3, 0.45, 1.0], 2.4, 9),
             mesh("Crate 1", "Cube", [1.8, 0.3, -1.8], [0.6, 0.6, 0.6], material="Materials/DarkWood"),
             mesh("Crate 2", "Cube", [1.9, 0.85, -1.75], [0.45, 0.45, 0.45], material="Materials/DarkWood", rotation=[0, 20, 0]),
             mesh("Crate 3", "Cube", [1.2, 0.3, -1.9], [0.5, 0.6, 0.5], material="Materials/DarkWood", rotation=[0, -10, 0]),
@@ -292,13 +292,13 @@ def room_objects(number):
     if number == 3:
         # Green: the floor crawls.
         return [
-            lamp("Lamp", [0, 2.5, 0], [0.35, 1.0, 0.45], 1.5, 8),
+            lamp("Lamp", [0, 2.5, 0], [0.35, 1.0, 0.45], 2.2, 9),
             swarm("Rooms/Room 3/Floor Swarm", [0, 0, 0.2], 1.6, 1.6, 24),
         ]
     if number == 4:
         # Amber and low: a crate in the middle with one tape on it, the name on its spine written by hand.
         return [
-            lamp("Lamp", [0, 2.3, 0], [1.0, 0.6, 0.2], 1.0, 7),
+            lamp("Lamp", [0, 2.3, 0], [1.0, 0.6, 0.2], 1.5, 8),
             lamp("Tape Light", [0.9, 1.4, 0.7], [1.0, 0.9, 0.7], 1.2, 1.6, bulb=False),
             mesh("Crate", "Cube", [0.9, 0.3, 0.7], [0.6, 0.6, 0.6], material="Materials/DarkWood", rotation=[0, 12, 0]),
             {"name": "Tape", "transform": {"position": [0.9, 0.62, 0.7], "rotation": [0, -30, 0]},
@@ -320,7 +320,7 @@ def room_objects(number):
     if number == 5:
         # Violet: dust sheets hanging from the ceiling between the shelves.
         return [
-            lamp("Lamp", [0, 2.5, 0], [0.6, 0.3, 1.0], 1.5, 8),
+            lamp("Lamp", [0, 2.5, 0], [0.6, 0.3, 1.0], 2.2, 9),
             mesh("Sheet 1", "Cube", [-1.2, 1.6, 0.9], [1.0, 2.2, 0.02], material="Materials/VisitorCloth", rotation=[0, 25, 0]),
             mesh("Sheet 2", "Cube", [1.3, 1.7, 1.1], [0.9, 2.0, 0.02], material="Materials/VisitorCloth", rotation=[0, -30, 0]),
             mesh("Sheet 3", "Cube", [-1.4, 1.7, -1.3], [0.9, 2.0, 0.02], material="Materials/VisitorCloth", rotation=[0, 60, 0]),
