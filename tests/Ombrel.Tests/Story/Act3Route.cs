@@ -32,9 +32,22 @@ internal static class Act3Route
     public static int Room(StoryBot bot) =>
         bot.Host.Scenes.FindFirstObjectOfType<LabyrinthManager>()?.m_CurrentRoom ?? -1;
 
-    /// <summary>The room the player is in and where the player stands north, "ROOM@Z".</summary>
-    public static string Place(StoryBot bot) =>
-        Room(bot) + "@" + (PlayerManager.Instance?.Transform.Position.Z ?? float.NaN).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The room the player is in, where the player stands north and what plays there: "ROOM@Z MUSIC",
+    /// the music being the room's tune ("tune N"), with "+bed" while the bed under the tunes plays, or "silence".</summary>
+    public static string Place(StoryBot bot)
+    {
+        var scenes = bot.Host.Scenes;
+        string music = "";
+        for (int tune = 1; tune <= 5; tune++)
+        {
+            if (scenes.FindByPath("Sound/Tunes/Tune " + tune) is not null)
+                music += (music.Length > 0 ? "," : "") + "tune " + tune;
+        }
+        if (scenes.FindByPath("Sound/Bed") is not null)
+            music += music.Length > 0 ? "+bed" : "bed";
+        string z = (PlayerManager.Instance?.Transform.Position.Z ?? float.NaN).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        return Room(bot) + "@" + z + " " + (music.Length > 0 ? music : "silence");
+    }
 
     /// <summary>The doorway whose chalk marks show, or none (the way out has none).</summary>
     public static string? MarkedDoorway(StoryBot bot)
@@ -48,8 +61,7 @@ internal static class Act3Route
     }
 
     /// <summary>Plays act 3 from its first frame until the stage after it is requested; every room the bot
-    /// stood in goes into <paramref name="places"/>, in order, as "ROOM@Z" with the player's position north
-    /// (metres, one decimal).</summary>
+    /// stood in goes into <paramref name="places"/>, in order, as <see cref="Place"/> gives it.</summary>
     public static void Play(StoryBot bot, List<string> places)
     {
         ArgumentNullException.ThrowIfNull(bot);

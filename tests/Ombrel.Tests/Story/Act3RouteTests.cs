@@ -36,10 +36,14 @@ public sealed class Act3RouteTests : IDisposable
         Act3Route.Play(bot, places);
 
         // Room 0's marked doorway folds the stock room back to the door the player came in by (room 9, which sets
-        // the player down there, 2.1 m south); the chalk then leads through rooms 1 (back in the middle) and 2.
-        // The wrong doorway taken in room 2 leads back to that door, and the chalk from there to the way out,
-        // where the player stands before the stairs' door.
-        Assert.Equal(new[] { "0@0.0", "9@-2.1", "1@0.0", "2@0.0", "9@-2.1", "1@0.0", "2@0.0", "3@0.0", "4@0.0", "5@0.0", "6@1.3" }, places);
+        // the player down there, 2.1 m south, in silence); the chalk then leads through rooms 1 (back in the
+        // middle) and 2, each with its own tune. The wrong doorway taken in room 2 leads back to that door, and the
+        // chalk from there to the way out, where the music stops and the player stands before the stairs' door.
+        Assert.Equal(new[]
+        {
+            "0@0.0 bed", "9@-2.1 silence", "1@0.0 tune 1", "2@0.0 tune 2+bed", "9@-2.1 silence", "1@0.0 tune 1", "2@0.0 tune 2+bed",
+            "3@0.0 tune 3+bed", "4@0.0 tune 4+bed", "5@0.0 tune 5+bed", "6@1.3 silence",
+        }, places);
         bot.UntilStage("Credits", 20f);
         var evidence = (EvidenceGroupVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.EVD_Slot)!;
         Assert.True(evidence.GetEvidence("EvesTape")!.Found, "Eve's tape was not kept as evidence");
