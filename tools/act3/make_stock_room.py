@@ -382,9 +382,10 @@ def tunes():
 
 
 def toggled():
-    """Every object a room switches: room objects, tunes, doorways and chalk marks."""
+    """Every object a room switches: room objects, tunes, the doorways' hint, doorways and chalk marks."""
     paths = ["Rooms/Room %d" % n for n, *_ in sorted(ROOMS)]
     paths += ["Sound/Tunes/Tune %d" % k for k in range(1, 6)]
+    paths.append("Hints")
     for direction in DIRECTIONS:
         for part in ("Way On", "Wrong Way", "Chalk"):
             paths.append("Stock Room/Doors/%s/%s" % (direction, part))
@@ -400,6 +401,8 @@ def manager():
             on.append("Sound/Tunes/Tune %d" % tune)
         paths = []
         if marked:
+            # The doorways' line of the on-screen controls shows wherever there are doorways to take.
+            on.append("Hints")
             on.append("Stock Room/Doors/%s/Way On" % marked)
             on.append("Stock Room/Doors/%s/Chalk" % marked)
             paths.append({"m_Direction": marked, "m_RoomDestination": NEXT[number]})

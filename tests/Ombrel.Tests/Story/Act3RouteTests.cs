@@ -20,7 +20,7 @@ public sealed class Act3RouteTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_follows_the_chalk_through_the_stock_room_takes_eves_tape_and_leaves_by_the_stairs()
+    public void The_bot_follows_the_chalk_through_the_stock_room_takes_eves_tape_leaves_by_the_stairs_and_the_tape_is_titled_act_3()
     {
         using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 23, 0, 0, DateTimeKind.Utc));
         Act3Route.StartAtAct3(bot);
@@ -48,6 +48,11 @@ public sealed class Act3RouteTests : IDisposable
         var evidence = (EvidenceGroupVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.EVD_Slot)!;
         Assert.True(evidence.GetEvidence("EvesTape")!.Found, "Eve's tape was not kept as evidence");
         Assert.Equal("Act3", slots.CardName(0));
+
+        // The credits lead back to the menu, where the tape is titled after act 3.
+        bot.UntilStage("Menu", 60f);
+        bot.Run(0.5f);
+        Assert.Equal("TAPE_Act3", bot.Host.Scenes.FindByPath("Menu/Shelf/Front Label")!.GetComponent<Engine.Localization.LocalizedText>()!.Term);
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
 }
