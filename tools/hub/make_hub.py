@@ -257,7 +257,7 @@ def next_tape():
         "children": [
             {"name": "Take", "components": [
                 {"type": "Ombrel.Blackboard.BlackboardEventDispatcher", "fields": {"m_Event": "EVT_HubNextTape"}},
-                {"type": "Ombrel.Blackboard.BlackboardKeyPressDispatcher", "fields": {"m_Key": "T", "m_Event": "EVT_HubNextTape", "m_Hint": "take the next tape (act 2)"}},
+                {"type": "Ombrel.Blackboard.BlackboardKeyPressDispatcher", "fields": {"m_Key": "T", "m_Event": "EVT_HubNextTape", "m_Hint": "take the next tape (the next act)"}},
             ]},
             {"name": "Label", "transform": {"position": [0, 0.51, 0], "rotation": [90, 180, 0], "scale": [3.3, 20, 5.5]},
              "components": [{"type": "WorldText", "fields": {"m_Text": "2", "m_FontSize": 0.06, "m_Color": [0.9, 0.85, 0.7]}}]},
@@ -306,7 +306,12 @@ def leave_script():
             {"m_Name": "Watch", "m_Actions": [
                 {"type": "VelkFramework.Blackboard.FSMListenEvent", "fields": {"m_EventName": "EVT_HubNextTape", "m_FinishEvent": "take"}}],
              "m_Transitions": [{"m_Event": "take", "m_ToState": "Next Act"}]},
+            # The next tape is the stage the tape resumes at, which the act before the hub stored (act 2 after
+            # act 1, act 3 after act 2); a hub started on its own, with nothing stored, goes on to act 2.
             {"m_Name": "Next Act", "m_Actions": [
+                {"type": "Ombrel.FSMLoadGameState", "fields": {"m_EventIfNothing": "nothing stored"}}],
+             "m_Transitions": [{"m_Event": "nothing stored", "m_ToState": "First Tape"}]},
+            {"m_Name": "First Tape", "m_Actions": [
                 {"type": "Ombrel.FSMChangeGameState", "fields": {"m_GameStateAsset": {"asset": "GameState/Act2"}}}],
              "m_Transitions": []},
         ]}}}]}

@@ -7,7 +7,7 @@ output can be rebuilt at any time and the same way:
 
     apt-get install -y espeak-ng vorbis-tools     # espeak-ng for voices, oggenc for encoding
     python3 tools/sounds/make_sounds.py            # from the repository root: every sound
-    python3 tools/sounds/make_sounds.py radio labyrinth   # only some sets (effects, shell, voices, radio, labyrinth, story, monitors)
+    python3 tools/sounds/make_sounds.py radio labyrinth   # only some sets (effects, shell, voices, radio, labyrinth, story, monitors, act3)
 
 Writes:
   content/audio/sfx/*.ogg, content/audio/amb/*.ogg     effects and ambient loops (mono, 22.05 kHz)
@@ -18,6 +18,7 @@ Writes:
   content/text/StoryVoices.csv                         the story's lines (the telephone, the karma lines), the same way
   content/audio/mus/*.wav                              the radio's songs (streamed: their groups set m_Streaming)
                                                        and the labyrinth's music, IMA ADPCM (mono, 22.05 kHz)
+  content/text/Act3Voices.csv                          act 3's lines, the same way
 Random numbers use fixed seeds, so a rerun makes the same samples (Ogg files may still differ in bytes
 between oggenc versions; the ADPCM files are the same bytes).
 """
@@ -722,8 +723,68 @@ def make_monitors():
     group("TV_Break", [variation(encode(shatter(), "sfx/TV_Break.ogg"))], volume=0.9, max_distance=10.0)
 
 
+# Act 3, "The Stock Room": the lines of the labyrinth of shelves, a low bed under it and one small tune per room.
+ACT3_VOICES = [
+    ("VO_Act3Enter", True, {
+        "en": ["The stock room. The shelves were never this tall.", "Someone drew chalk marks by one of the doors."],
+        "fr": ["La réserve. Les étagères n'ont jamais été si hautes.", "Quelqu'un a tracé des marques à la craie près d'une des portes."],
+    }),
+    ("VO_Act3Back", False, {
+        "en": ["This is the door I came in by."],
+        "fr": ["C'est la porte par laquelle je suis entré."],
+    }),
+    ("VO_Act3Tape", False, {
+        "en": ["A tape with her name on it. Eve."],
+        "fr": ["Une cassette à son nom. Eve."],
+    }),
+    ("VO_Act3Quiet", True, {
+        "en": ["The music stopped.", "There are the stairs."],
+        "fr": ["La musique s'est arrêtée.", "Voilà l'escalier."],
+    }),
+]
+
+
+def room_tune(notes, beat, seed, bright, drone):
+    """A music-box figure over a drone, one seamless loop: the plucks that ring past the end wrap round to its
+    start, and the drone's partials make whole cycles in the loop."""
+    seconds = beat * len(notes)
+    n = int(seconds * RATE)
+    rnd = random.Random(seed)
+    out = loop_drone(seconds, drone, 0.03, 500, seed)
+    out = [0.6 * s for s in out]
+    for k, semi in enumerate(notes):
+        if semi is None:
+            continue
+        f = note_freq(semi) * (1 + rnd.uniform(-0.004, 0.004))
+        start = int(k * beat * RATE)
+        for i in range(int(1.6 * RATE)):
+            t = i / RATE
+            e = envelope(t, 0.004, 0.45)
+            s = math.sin(2 * math.pi * f * t) + bright * 0.35 * math.sin(2 * math.pi * 3.01 * f * t)
+            out[(start + i) % n] += 0.22 * e * s
+    return out
+
+
+def make_act3():
+    make_voices(ACT3_VOICES, "Act3Voices.csv")
+    bed = loop_drone(8.0, [(8 * 49, 0.3, 0.6), (8 * 73.5, 0.14, 0.9), (8 * 98, 0.08, 0.3)], 0.12, 450, 301)
+    group("MUS_StockRoomBed", [variation(encode(bed, "mus/MUS_StockRoomBed.ogg"))], loop=True, volume=0.6, spatial=0.0)
+    tunes = [
+        ([0, 7, 12, None, 10, 7, 3, None], 0.5, 311, 0.6, [(4 * 65, 0.2, 0.5)]),
+        ([-5, None, -2, 0, None, -2, -7, None, -9, None, -7, None], 0.42, 312, 0.2, [(5 * 55, 0.22, 0.8), (5 * 82, 0.1, 0.2)]),
+        ([12, 11, 7, 4, 12, 11, 6, 3], 0.33, 313, 1.0, [(3 * 73, 0.15, 0.4)]),
+        ([0, None, None, 1, None, None, 0, None, None, -1, None, None], 0.3, 314, 0.4, [(4 * 41, 0.3, 1.2), (4 * 43.5, 0.15, 0.6)]),
+        ([7, 3, 0, 3, 7, 8, 7, 3, 0, -4, 0, None], 0.36, 315, 0.8, [(4 * 58, 0.18, 0.3), (4 * 87, 0.08, 0.7)]),
+    ]
+    for k, (notes, beat, seed, bright, drone) in enumerate(tunes, 1):
+        name = "MUS_StockRoom%02d" % k
+        group(name, [variation(encode(room_tune(notes, beat, seed, bright, drone), "mus/%s.ogg" % name))],
+              loop=True, volume=0.55, spatial=0.0)
+
+
 SETS = {"effects": lambda: make_effects(), "shell": make_shell_sounds, "voices": lambda: make_voices(), "radio": make_radio,
-        "labyrinth": make_labyrinth, "monitors": make_monitors, "story": make_story}
+        "labyrinth": make_labyrinth, "monitors": make_monitors, "story": make_story,
+        "act3": make_act3}
 
 
 # --- The prologue (set "prologue", `python3 tools/sounds/make_sounds.py prologue`): the answering machine in

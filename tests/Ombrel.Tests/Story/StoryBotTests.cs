@@ -40,7 +40,7 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_bot_leaves_act_1_takes_the_next_tape_in_the_hub_and_watches_act_2_to_the_credits()
+    public void The_bot_leaves_act_1_takes_the_next_tape_in_the_hub_watches_act_2_and_the_hubs_next_tape_is_act_3()
     {
         using var bot = new StoryBot(m_Data, s_Evening);
         bot.UntilStage("Menu", 40f);
@@ -51,15 +51,21 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         bot.Run(2f);
         bot.Press(Engine.Input.Key.T);
         bot.UntilStage("Hub", 30f);
-        // Leaving act 1 made act 2 the stage the tape resumes at.
+        // Leaving act 1 made act 2 the stage the tape resumes at, and the hub's next tape leads there.
         var slots = (SlotsInfoVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.GM_SlotsInfo)!;
         Assert.Equal("Act2", slots.CardName(0));
         bot.Run(3f);
         bot.Press(Engine.Input.Key.T);
         bot.UntilStage("Act2", 30f);
-        bot.UntilStage("Credits", 240f);
+        // The end of act 2 makes act 3 the stage the tape resumes at and goes back to the hub.
+        bot.Until(() => bot.Stages.Count(s => s == "Hub") == 2, 240f, "the hub after act 2");
+        Assert.Equal("Act3", slots.CardName(0));
+        bot.Run(3f);
+        bot.Press(Engine.Input.Key.T);
+        bot.UntilStage("Act3", 30f);
 
-        Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub", "GameLoading", "GameTitleCards", "GameLoading", "Act2", "GameLoading", "Credits" },
+        Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub", "GameLoading", "GameTitleCards", "GameLoading", "Act2",
+                "GameLoading", "GameTitleCards", "GameLoading", "Hub", "GameLoading", "GameTitleCards", "GameLoading", "Act3" },
             bot.Stages.Skip(bot.Stages.IndexOf("Act1")).ToArray());
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }

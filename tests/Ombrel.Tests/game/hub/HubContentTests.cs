@@ -92,4 +92,26 @@ public sealed class HubContentTests
 
         Assert.NotEqual("Hub", run.Manager.GetCurrentState()?.Name);
     }
+
+    [Theory]
+    [InlineData("Act2", "Act2")]
+    [InlineData("Act3", "Act3")]
+    // A hub started on its own has no stage stored: the next tape is act 2, and the log says nothing was stored.
+    [InlineData("", "Act2")]
+    public void The_next_tape_leads_to_the_stage_the_tape_resumes_at(string stored, string expected)
+    {
+        using var run = new HubRun();
+        run.Run(1f);
+        ((VelkFramework.Blackboard.StringVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.PR_StateName)!).m_Value = stored;
+
+        BlackboardManager.Instance!.Invoke(BlackboardKeys.EVT_HubNextTape);
+        for (float t = 0; t < 20f && run.Manager.GetCurrentState()?.Name != expected; t += kFrame)
+            run.Host.Step(kFrame);
+
+        Assert.Equal(expected, run.Manager.GetCurrentState()?.Name);
+        if (stored.Length > 0)
+            Assert.Empty(run.Problems);
+        else
+            Assert.Equal(new[] { "Error: " + FSMLoadGameState.LOG_ERROR_NOTHING_TO_RESUME }, run.Problems);
+    }
 }
