@@ -217,6 +217,8 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
             }
             m_Drawer.EndDepth();
             EndViewPass(PassTimings.Pass.DepthPrePass);
+            // The depth is all written: the lit pass only tests it, and every pixel saves writing it again.
+            Rlgl.DisableDepthMask();
         }
         DrawItems(list, 0, list.OpaqueCount);
         // Only the screen's view is timed pass by pass; a feed's view is booked whole to the feeds.
