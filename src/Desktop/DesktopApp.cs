@@ -265,7 +265,8 @@ internal sealed class DesktopApp
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)") + RenderFigures.Describe(renderer.Totals, renderer.RenderScale)
                 + ShadowFigures.Describe(renderer.Totals.Frames, renderer.ShadowTotals)
-                + RenderFigures.DescribeBatching(renderer.Totals.Frames, renderer.Batches.BatchCount, renderer.Batches.MergedCount, renderer.Batches.Rebuilds, renderer.HiddenBehindDoors));
+                + RenderFigures.DescribeBatching(renderer.Totals.Frames, renderer.Batches.BatchCount, renderer.Batches.MergedCount, renderer.Batches.Rebuilds, renderer.HiddenBehindDoors)
+                + RenderFigures.DescribeFilterFrame(renderer.FilterFrameRedraws));
             stats.Print(Console.Out, WarmUpFrames);
         }
         if (timings.Enabled)

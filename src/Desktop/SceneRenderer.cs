@@ -86,6 +86,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     /// are counted among the culled draws as well.</summary>
     public long HiddenBehindDoors { get; private set; }
 
+    /// <summary>Times the screen filter's fixed part was looked up into its texture (see <see cref="FilterFrame"/>).</summary>
+    public int FilterFrameRedraws => m_Filter.FrameRedraws;
+
     /// <summary>The diagnostic that times each pass of the screen's frame (off unless --pass-times).</summary>
     public PassTimings Timings { get; set; } = PassTimings.Off;
 
