@@ -68,6 +68,8 @@ internal sealed class FilterFrame : IDisposable
         Raylib.SetShaderValueTexture(shader, vhsLocation, vhs);
         Raylib.SetShaderValueTexture(shader, filterLocation, filter);
         FilterPass.DrawScene(scene, source, screen);
+        // The quad goes out while blending is still off.
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();

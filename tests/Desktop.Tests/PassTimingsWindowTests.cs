@@ -39,7 +39,8 @@ public sealed partial class PassTimingsWindowTests : IDisposable
 
     private DesktopProcess.Result Run(string name, params string[] extra)
     {
-        var args = new List<string> { "--state", "Act1", "--frames", "200", "--fixed-dt", "0.0166", "--press", "Enter@3", "--data-dir", Path.Combine(m_Folder, name) };
+        // 400 frames: most of the steady ones show the room, not the title card before it, so the median is a room's frame.
+        var args = new List<string> { "--state", "Act1", "--frames", "400", "--fixed-dt", "0.0166", "--press", "Enter@3", "--data-dir", Path.Combine(m_Folder, name) };
         args.AddRange(extra);
         var result = DesktopProcess.RunUnderXvfb(args.ToArray());
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -54,7 +55,7 @@ public sealed partial class PassTimingsWindowTests : IDisposable
 
         var m = PassLine().Match(timed.StandardOutput);
         Assert.True(m.Success, timed.StandardOutput);
-        Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 100, m.Value);
+        Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 300, m.Value);
         var booked = new Dictionary<string, double>();
         foreach (string part in m.Groups[2].Value.Split(", "))
         {
