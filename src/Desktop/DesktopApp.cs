@@ -153,13 +153,20 @@ internal sealed class DesktopApp
             host.AddStep(FrameStage.Render, stages);
             renderer.RenderScale = RenderScaleSetting.Choose(m_Options.RenderScale, host.StoredSettings, host.Log);
             renderer.Batches.Enabled = !m_Options.NoBatching;
+            var timings = m_Options.PassTimes ? new PassTimings(true) : PassTimings.Off;
+            renderer.Timings = timings;
             host.AddStep(FrameStage.Render, new PlayerSettingsStep());
+            host.AddStep(FrameStage.Render, timings.Marker(PassTimings.Pass.Game));
             host.AddStep(FrameStage.Render, renderer);
             host.AddStep(FrameStage.Render, new ComfortVignette());
+            host.AddStep(FrameStage.Render, timings.Marker(PassTimings.Pass.Vignette));
             host.AddStep(FrameStage.Render, gamma);
+            host.AddStep(FrameStage.Render, timings.Marker(PassTimings.Pass.Brightness));
             host.AddStep(FrameStage.Render, subtitles);
+            host.AddStep(FrameStage.Render, timings.Marker(PassTimings.Pass.Subtitles));
             host.AddStep(FrameStage.Render, new ReticleOverlay(fonts));
-            exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer, stages) : FailureExitCode;
+            host.AddStep(FrameStage.Render, timings.Marker(PassTimings.Pass.Reticle));
+            exitCode = host.Scenes.LoadScene(startScene) ? Loop(host, renderer, stages, timings) : FailureExitCode;
             look.Release();
             host.Quit();
         }
@@ -179,7 +186,7 @@ internal sealed class DesktopApp
         return false;
     }
 
-    private int Loop(EngineHost host, SceneRenderer renderer, StageTimings stages)
+    private int Loop(EngineHost host, SceneRenderer renderer, StageTimings stages, PassTimings timings)
     {
         int? frameBudget = m_Options.Frames;
         string? screenshot = m_Options.ScreenshotPath;
@@ -210,6 +217,7 @@ internal sealed class DesktopApp
             sceneActivated = false;
             stages.BeginFrame(frames + 1);
             Raylib.BeginDrawing();
+            timings.BeginFrame();
             m_Keys?.Poll();
             m_LookPresses.Inject(Engine.Input.Keyboard.For(host), frames);
             m_Options.Presses.Feed(Engine.Input.Keyboard.For(host), frames + 1);
@@ -230,6 +238,7 @@ internal sealed class DesktopApp
                 framePictured = true;
             }
             Raylib.EndDrawing();
+            timings.End(PassTimings.Pass.Present);
             if (frames == 1)
                 PrintFirstFrame();
             stages.EndFrame();
@@ -243,6 +252,7 @@ internal sealed class DesktopApp
             if ((lastFrame && screenshot is not null) || framePictured)
                 work |= FrameStats.Work.Screenshot;
             // Only a run with a frame budget prints the figures; an open-ended one keeps no record.
+            timings.EndFrame(work == FrameStats.Work.None);
             if (frameBudget is not null)
                 stats.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, Stopwatch.GetTimestamp() - frameStart, work);
             if (lastFrame || quitPressed)
@@ -262,10 +272,13 @@ internal sealed class DesktopApp
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{frames} frames in {seconds:0.00} s: {frames / seconds:0.0} fps average ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {renderer.DrawnMeshes} meshes)") + RenderFigures.Describe(renderer.Totals, renderer.RenderScale)
                 + ShadowFigures.Describe(renderer.Totals.Frames, renderer.ShadowTotals)
-                + RenderFigures.DescribeBatching(renderer.Totals.Frames, renderer.Batches.BatchCount, renderer.Batches.MergedCount, renderer.Batches.Rebuilds, renderer.HiddenBehindDoors));
+                + RenderFigures.DescribeBatching(renderer.Totals.Frames, renderer.Batches.BatchCount, renderer.Batches.MergedCount, renderer.Batches.Rebuilds, renderer.HiddenBehindDoors)
+                + RenderFigures.DescribeFilterFrame(renderer.FilterFrameRedraws));
             stats.Print(Console.Out, WarmUpFrames);
             stages.PrintSummary(Console.Out);
         }
+        if (timings.Enabled)
+            Console.WriteLine(timings.Describe());
         return screenshotFailed ? FailureExitCode : 0;
     }
 

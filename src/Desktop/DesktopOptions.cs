@@ -37,6 +37,8 @@ public sealed class DesktopOptions
         "  --render-scale S       Draw the 3D view at S times the window's size (0.5 to 1), scaled up; overlays and\n" +
         "                         text stay sharp. Default: the stored setting, else 1.\n" +
         "  --no-batching          Draw every renderer on its own (no static batches), to compare the cost.\n" +
+        "  --pass-times           Finish every drawing pass of a frame (glFinish) and print the mean milliseconds\n" +
+        "                         of each at exit, to see where a frame goes (the frames are slower meanwhile).\n" +
         "  --input FILE           Replay headset input from FILE (timed lines, at most 1 MiB) instead of the\n" +
         "                         mouse and keyboard.\n" +
         "  --audio-out FILE       Write the game's sound mix to FILE (16-bit stereo WAV) instead of the speakers.\n" +
@@ -101,6 +103,9 @@ public sealed class DesktopOptions
 
     /// <summary>Whether static batching is switched off (--no-batching).</summary>
     public bool NoBatching { get; private set; }
+
+    /// <summary>Whether every drawing pass is finished and timed (--pass-times).</summary>
+    public bool PassTimes { get; private set; }
 
     /// <summary>The frame time to step with, or null to measure it.</summary>
     public float? FixedDeltaTime { get; private set; }
@@ -218,6 +223,11 @@ public sealed class DesktopOptions
                     if (!NoValue(flag, inlineValue, out error))
                         return false;
                     options.NoBatching = true;
+                    break;
+                case "--pass-times":
+                    if (!NoValue(flag, inlineValue, out error))
+                        return false;
+                    options.PassTimes = true;
                     break;
                 case "--render-scale":
                 {
@@ -368,6 +378,8 @@ public sealed class DesktopOptions
             text.Append(CultureInfo.InvariantCulture, $" render-scale={RenderScale}");
         if (NoBatching)
             text.Append(" no-batching");
+        if (PassTimes)
+            text.Append(" pass-times");
         if (AudioOutPath is not null)
             text.Append(" audio-out");
         return text.ToString();

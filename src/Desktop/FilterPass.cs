@@ -18,6 +18,7 @@ internal sealed class FilterPass : IDisposable
     private readonly TextureCache m_Textures;
     // Each filter's variants, compiled the first time a frame needs one: [filter - 1, packed, bands] as bits.
     private readonly FilterShader?[] m_Shaders = new FilterShader?[8];
+    private readonly FilterFrame m_Frame = new();
     private RenderTexture2D m_Target;
     private int m_Filter;
     private bool m_Offscreen;
@@ -90,18 +91,33 @@ internal sealed class FilterPass : IDisposable
             return;
         }
         var globals = ShaderGlobals.Of(host);
+        var vhs = Resolve(GlobalPropertyUpload.VhsTexture(globals));
+        // The colour filter and the border stay put on the screen: looked up once into the frame texture, and
+        // again only when they change.
+        m_Frame.Update(globals, vhs, Resolve(GlobalPropertyUpload.FilterTexture(globals)), texture, source, screen);
         var filter = Variant(m_Filter, GlobalPropertyUpload.Packed(globals), GlobalPropertyUpload.DistortionShown(globals));
         var shader = filter.Shader;
         filter.Upload.Upload(globals, host.Clock.Time);
         Raylib.SetShaderValue(shader, filter.Time, host.Clock.Time, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValueTexture(shader, filter.VhsTexture, Resolve(GlobalPropertyUpload.VhsTexture(globals)));
-        Raylib.SetShaderValueTexture(shader, filter.FilterTexture, Resolve(GlobalPropertyUpload.FilterTexture(globals)));
+        if (filter.VhsTexture >= 0)
+            Raylib.SetShaderValueTexture(shader, filter.VhsTexture, vhs);
+        Raylib.SetShaderValueTexture(shader, filter.FrameTexture, m_Frame.Texture);
+        DrawScene(texture, source, screen);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Times the screen-fixed part of the filter was drawn into its texture (see <see cref="FilterFrame"/>).</summary>
+    public int FrameRedraws => m_Frame.Redraws;
+
+    /// <summary>Draws the scene texture's <paramref name="source"/> onto <paramref name="screen"/> with the current
+    /// shader: pixel for pixel when the sizes match, else scaled.</summary>
+    public static void DrawScene(Texture2D texture, Rectangle source, Rectangle screen)
+    {
         if (texture.Width == (int)screen.Width && texture.Height == (int)screen.Height)
             Raylib.DrawTextureRec(texture, source, Vector2.Zero, Raylib_cs.Color.White);
         else
             Raylib.DrawTexturePro(texture, source, screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
     }
 
     // The shader of filter 1 or 2 in the form the look's values take now.
@@ -119,6 +135,7 @@ internal sealed class FilterPass : IDisposable
     {
         if (m_Target.Id != 0)
             Raylib.UnloadRenderTexture(m_Target);
+        m_Frame.Dispose();
         foreach (var shader in m_Shaders)
             shader?.Dispose();
     }

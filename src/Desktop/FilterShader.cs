@@ -22,7 +22,7 @@ internal sealed class FilterShader : IDisposable
         Upload = new GlobalPropertyUpload(Shader);
         Time = Raylib.GetShaderLocation(Shader, "lookTime");
         VhsTexture = Raylib.GetShaderLocation(Shader, "_VhsTexture");
-        FilterTexture = Raylib.GetShaderLocation(Shader, "_FilterTexture");
+        FrameTexture = Raylib.GetShaderLocation(Shader, "_LookFrame");
     }
 
     /// <summary>The compiled shader.</summary>
@@ -34,11 +34,11 @@ internal sealed class FilterShader : IDisposable
     /// <summary>Location of the game time.</summary>
     public int Time { get; }
 
-    /// <summary>Location of the tape texture sampler.</summary>
+    /// <summary>Location of the tape texture sampler (-1 when the variant reads nothing of it per frame).</summary>
     public int VhsTexture { get; }
 
-    /// <summary>Location of the colour filter texture sampler.</summary>
-    public int FilterTexture { get; }
+    /// <summary>Location of the sampler of the colour filter and border, looked up ahead (see <see cref="FilterFrame"/>).</summary>
+    public int FrameTexture { get; }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

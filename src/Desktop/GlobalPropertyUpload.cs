@@ -58,6 +58,11 @@ internal sealed class GlobalPropertyUpload
     private static readonly int s_VhsTextureId = StringId.StringToId("_VhsTexture");
     private static readonly int s_FilterTextureId = StringId.StringToId("_FilterTexture");
     private static readonly int s_DecalTextureId = StringId.StringToId("_DecalTexture");
+    private static readonly int s_BorderId = StringId.StringToId("_VhsBorder");
+    private static readonly int s_BorderTileXId = StringId.StringToId("_VhsBorderTileX");
+    private static readonly int s_BorderTileYId = StringId.StringToId("_VhsBorderTileY");
+    private static readonly int s_BorderOffsetXId = StringId.StringToId("_VhsBorderOffsetX");
+    private static readonly int s_BorderOffsetYId = StringId.StringToId("_VhsBorderOffsetY");
 
     private readonly Shader m_Shader;
     private readonly int[] m_Locations;
@@ -147,6 +152,11 @@ internal sealed class GlobalPropertyUpload
     /// <summary>Whether the screen filter's distortion bands can change a pixel: not when their intensity is zero.</summary>
     public static bool DistortionShown(ShaderGlobals globals) =>
         (Packed(globals) ? globals.GetVector(s_VhsIntensitiesId).W : globals.GetFloat(s_VhsDistortionIntensityId)) != 0f;
+
+    /// <summary>The tape border's tiling (x, y) and offset (z, w), in the form the look writes them.</summary>
+    public static Vector4 Border(ShaderGlobals globals) => Packed(globals)
+        ? globals.GetVector(s_BorderId)
+        : new Vector4(globals.GetFloat(s_BorderTileXId), globals.GetFloat(s_BorderTileYId), globals.GetFloat(s_BorderOffsetXId), globals.GetFloat(s_BorderOffsetYId));
 
     /// <summary>The fog texture of the look, or null.</summary>
     public static Engine.Rendering.Texture? FogTexture(ShaderGlobals globals) => globals.GetTexture(s_FogTextureId);

@@ -248,7 +248,8 @@ internal static class LookShaderSource
         in vec2 fragTexCoord;
         uniform sampler2D texture0;             // the scene
         uniform sampler2D _VhsTexture;          // r scan lines, g distortion bands, b border
-        uniform sampler2D _FilterTexture;
+        // The colour filter texture (rgb) and the border (a) as this pixel looks them up, drawn ahead by FilterFrame.
+        uniform sampler2D _LookFrame;
         // LOOK_FILTER: 1 tape, 2 night vision.
         uniform float lookTime;
         uniform float _VisualPackedMode;
@@ -292,7 +293,6 @@ internal static class LookShaderSource
             vec4 lines = isPacked ? _VhsLines : vec4(_VhsLinesTileX, _VhsLinesTileY, _VhsLinesOffsetX, _VhsLinesOffsetY);
             vec4 distortion = isPacked ? _VhsDistortion
                 : vec4(_VhsDistortionLinesTileX, _VhsDistortionLinesTileY, _VhsDistortionLinesOffsetX, _VhsDistortionLinesOffsetY);
-            vec4 border = isPacked ? _VhsBorder : vec4(_VhsBorderTileX, _VhsBorderTileY, _VhsBorderOffsetX, _VhsBorderOffsetY);
             vec4 strength = isPacked ? _VhsParamsIntensity
                 : vec4(_VhsLinesIntensity, _VhsGrainIntensity, _VhsBorderIntensity, _VhsDistortionLinesIntensity);
             float grainSize = isPacked ? _VhsGrain.y : _VhsGrainSize;
@@ -304,12 +304,13 @@ internal static class LookShaderSource
             vec2 sceneUv = uv + vec2(band * strength.w * 0.03 * k, 0.0);
             vec3 scene = texture(texture0, vec2(sceneUv.x, 1.0 - sceneUv.y)).rgb;
             float grain = hash(floor(uv * 1000.0 / max(grainSize, 0.05)) + grainShift * 17.0) - 0.5;
+            vec4 frame = texelFetch(_LookFrame, ivec2(gl_FragCoord.xy), 0);
             vec3 color;
             if (LOOK_FILTER == 2)
             {
                 float lum = dot(scene, vec3(0.299, 0.587, 0.114));
                 vec3 amplified = vec3(pow(clamp(lum * 3.0, 0.0, 1.0), 0.7));
-                color = amplified * texture(_FilterTexture, uv).rgb + grain * strength.y;
+                color = amplified * frame.rgb + grain * strength.y;
             }
             else
             {
@@ -317,9 +318,9 @@ internal static class LookShaderSource
                 // Tape playback lifts the blacks and brightens, which also lets the lines show in the dark.
                 vec3 washed = scene * 1.6 + vec3(0.05);
                 color = washed * mix(1.0, scan, strength.x) + grain * strength.y + vec3(band * strength.w * 0.15);
-                color *= mix(vec3(1.0), texture(_FilterTexture, uv).rgb, 0.8);
+                color *= mix(vec3(1.0), frame.rgb, 0.8);
             }
-            float edge = texture(_VhsTexture, uv * border.xy + border.zw).b;
+            float edge = frame.a;
             color = mix(color, vec3(0.0), edge * strength.z);
             finalColor = vec4(mix(scene, clamp(color, 0.0, 1.0), k), 1.0);
         }

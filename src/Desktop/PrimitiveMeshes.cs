@@ -23,12 +23,13 @@ internal sealed class PrimitiveMeshes : IDisposable
         m_Meshes = new Mesh[count];
         m_Bases = new Matrix4x4[count];
         Set(PrimitiveMesh.Cube, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, SphereRings, Slices), Matrix4x4.Identity);
+        // raylib generates spheres and cylinders corner by corner; shared corners cut their vertex work by five.
+        Set(PrimitiveMesh.Sphere, MeshWeld.Indexed(Raylib.GenMeshSphere(0.5f, SphereRings, Slices)), Matrix4x4.Identity);
         Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
         // raylib's plane faces +Y; turned about X it faces raylib +Z, which is the engine's -Z.
         Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2f));
         // raylib's cylinder stands on y = 0; the engine's is centred.
-        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, Slices), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveMesh.Cylinder, MeshWeld.Indexed(Raylib.GenMeshCylinder(0.5f, 2f, Slices)), Matrix4x4.CreateTranslation(0f, -1f, 0f));
         Set(PrimitiveMesh.Capsule, MakeCapsule(), Matrix4x4.Identity);
     }
 

@@ -27,4 +27,9 @@ internal static class RenderFigures
         return string.Create(CultureInfo.InvariantCulture,
             $"; static batches: {batches} drawing {merged} meshes, made {rebuilds} times; behind closed doors: {hidden / (double)frames:0.0} per frame");
     }
+
+    /// <summary>"; filter frame drawn N times" (how often the screen filter's fixed part, the colour filter and the
+    /// border, was looked up again into its texture); empty when no filter ran.</summary>
+    public static string DescribeFilterFrame(int redraws)
+        => redraws <= 0 ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"; filter frame drawn {redraws} times");
 }

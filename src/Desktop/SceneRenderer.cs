@@ -86,6 +86,12 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
     /// are counted among the culled draws as well.</summary>
     public long HiddenBehindDoors { get; private set; }
 
+    /// <summary>Times the screen filter's fixed part was looked up into its texture (see <see cref="FilterFrame"/>).</summary>
+    public int FilterFrameRedraws => m_Filter.FrameRedraws;
+
+    /// <summary>The diagnostic that times each pass of the screen's frame (off unless --pass-times).</summary>
+    public PassTimings Timings { get; set; } = PassTimings.Off;
+
     public void RunStep(EngineHost host, FrameStage stage) => Draw(host);
 
     /// <summary>Draws one frame of <paramref name="host"/>'s scenes into the current drawing target.</summary>
@@ -101,8 +107,10 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         m_Shadows.Assign(m_Lights, GameSettings.For(host).Shadows, host.Log);
         m_Uploaded.BeginFrame();
         m_Frame.Prepare(world, m_Meshes, m_Uploaded, m_Lights, m_Shaders, features);
+        Timings.End(PassTimings.Pass.Prepare);
         // Shadow casters are the frame's own renderers, before still ones are merged into batches.
         m_Shadows.Render(m_Lights, m_Frame, m_Meshes, m_Depth, camera?.m_CullingMask ?? -1, m_FrameNumber);
+        Timings.End(PassTimings.Pass.Shadows);
         m_Batches.Apply(m_Frame);
         m_Schedule.BeginFrame(m_FrameNumber);
         var viewSize = m_Filter.ViewSize(host);
@@ -114,7 +122,9 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         }
         m_NavAreas.Update(host);
         m_Schedule.Plan(world.Cameras);
+        Timings.End(PassTimings.Pass.Prepare);
         int feeds = m_Targets.DrawAll(world, this, m_Schedule);
+        Timings.End(PassTimings.Pass.Feeds);
         culled += m_FeedCulled;
         m_FeedCulled = 0;
         m_Filter.Begin(host);
@@ -124,9 +134,11 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
         else
             DrawNoCameraNote();
         m_Filter.End(host);
+        Timings.End(PassTimings.Pass.Filter);
         HudOverlay.Draw(host, m_Fonts.Screen);
         m_Overlay.Draw(m_Fonts.Screen, host.GetStep<Engine.Input.Keyboard>());
         m_ScriptDebug.Draw(host, m_Fonts.Screen);
+        Timings.End(PassTimings.Pass.Overlays);
         HiddenBehindDoors += m_Occlusion.TakeHidden();
         var t = Totals;
         Totals = (t.Frames + 1, t.Draws + DrawnMeshes, t.Culled + culled, t.Feeds + feeds);
@@ -207,15 +219,35 @@ internal sealed unsafe class SceneRenderer : IFrameStep, IDisposable
                 m_Drawer.DrawDepth(e.Mesh, e.Matrix);
             }
             m_Drawer.EndDepth();
+            EndViewPass(PassTimings.Pass.DepthPrePass);
+            // The depth is all written: the lit pass only tests it, and every pixel saves writing it again.
+            Rlgl.DisableDepthMask();
         }
         DrawItems(list, 0, list.OpaqueCount);
+        // Only the screen's view is timed pass by pass; a feed's view is booked whole to the feeds.
+        if (depthFirst)
+            EndViewPass(PassTimings.Pass.Opaque);
         Rlgl.DisableDepthMask();
         DrawItems(list, list.OpaqueCount, list.Count);
         Rlgl.EnableDepthMask();
+        if (depthFirst)
+            EndViewPass(PassTimings.Pass.Transparent);
         m_Drawer.End();
         DrawTexts(world);
         m_NavAreas.DrawInView(world, camera);
+        if (depthFirst)
+            Timings.End(PassTimings.Pass.WorldTexts);
         Raylib.EndMode3D();
+    }
+
+    // A timed pass inside the view: sending out raylib's batch may leave another shader bound, so the drawer
+    // binds its own again.
+    private void EndViewPass(PassTimings.Pass pass)
+    {
+        if (!Timings.Enabled)
+            return;
+        Timings.End(pass);
+        m_Drawer.Invalidate();
     }
 
     // The values every variant of the lit shader gets this frame (the scene's ambient light and fog, the look's

@@ -13,7 +13,7 @@ public sealed class CommandLineTests
         var result = DesktopProcess.Run("--help");
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--state", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press", "--input", "--render-scale", "--seed" })
+        foreach (string flag in new[] { "--help", "--width", "--height", "--fullscreen", "--data-dir", "--scene", "--state", "--frames", "--screenshot", "--fixed-dt", "--audio-out", "--send", "--press", "--input", "--render-scale", "--seed", "--pass-times" })
             Assert.Contains(flag, result.StandardOutput, StringComparison.Ordinal);
     }
 

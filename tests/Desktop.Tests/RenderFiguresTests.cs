@@ -24,4 +24,11 @@ public sealed class RenderFiguresTests
         Assert.Equal("; static batches: 12 drawing 40 meshes, made 3 times; behind closed doors: 2.5 per frame", RenderFigures.DescribeBatching(4, 12, 40, 3, 10));
         Assert.Equal(string.Empty, RenderFigures.DescribeBatching(0, 0, 0, 0, 0));
     }
+
+    [Fact]
+    public void The_filter_frame_is_named_only_once_it_was_drawn()
+    {
+        Assert.Equal("; filter frame drawn 2 times", RenderFigures.DescribeFilterFrame(2));
+        Assert.Equal(string.Empty, RenderFigures.DescribeFilterFrame(0));
+    }
 }
