@@ -455,13 +455,16 @@ def story():
             action("Ombrel.Audio.FSMPlaySound", m_SoundKey="INT_DoorCreak", m_SoundLocation=param("Street Door/Hinge")),
             action("Ombrel.Actions.FSMGlideRotateTo", m_TargetObject=param("Street Door/Hinge"), m_TargetEulerAngle=[0, -105, 0],
                    m_Time=2.5, m_Ease={"m_Value": 7}),
-            action("Ombrel.Actions.FSMEnableBoxCollider", m_TargetObject=param(STREET_PANEL), m_Enable=True),
             voice("VO_Act4Leave"),
         ], [("FINISHED", "Wait At The Door")]),
-        state("Wait At The Door", [action("VelkFramework.Blackboard.FSMListenEvent", m_EventName="EVT_Act4StepOut", m_FinishEvent="out")],
-              [("out", "Into The Street")]),
+        # The door can be clicked only from here on, while the click is listened for.
+        state("Wait At The Door", [
+            action("VelkFramework.Blackboard.FSMListenEvent", m_EventName="EVT_Act4StepOut", m_FinishEvent="out"),
+            action("Ombrel.Actions.FSMEnableBoxCollider", m_TargetObject=param(STREET_PANEL), m_Enable=True),
+        ], [("out", "Into The Street")]),
         state("Into The Street", [
             toggle(["Hints/Open Door"], False),
+            action("Ombrel.Actions.FSMEnableBoxCollider", m_TargetObject=param(STREET_PANEL), m_Enable=False),
             action("Ombrel.FSMWarpPlayer", m_Waypoint=param("Player/Waypoints/Out In The Street"), m_UseTransition=True),
             wait(2.0),
         ], [("FINISHED", "Last Line Outside")]),

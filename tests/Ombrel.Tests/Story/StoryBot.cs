@@ -19,10 +19,17 @@ internal sealed class StoryBot : IDisposable
     private Quaternion m_Look = Quaternion.Identity;
 
     public StoryBot(string data, DateTime now, params string[] toleratedWarnings)
+        : this(null, data, now, toleratedWarnings)
+    {
+    }
+
+    /// <summary>A bot whose game starts at the game state <paramref name="start"/> (as the desktop's --state does),
+    /// or at the first scene's own first state when it is null.</summary>
+    public StoryBot(string? start, string data, DateTime now, params string[] toleratedWarnings)
     {
         var problems = Problems;
         var device = Device = new ScriptedHeadsetDevice();
-        Host = GameHosts.Start(null, data, now, host =>
+        Host = GameHosts.Start(start, data, now, host =>
         {
             host.Log.MessageLogged += (level, text) =>
             {
