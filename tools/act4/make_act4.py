@@ -28,7 +28,7 @@ EYE = 1.6
 FIGURE_SCALE = round(EYE / 1.74, 3)
 IMPOSTOR_LAYER = 20          # drawn by the impostor's and the monitor's cameras, never by the player's
 STREET_DOOR_Z = (-1.7, -0.9)  # the doorway in the west wall, south and north edge
-MONITOR = [1.33, 1.32, -1.2]
+MONITOR = [1.3, 1.3, -0.75]
 
 # Clothes of the reflection: the player's own, not Eve's coat.
 RECOLOUR = {
@@ -138,10 +138,10 @@ def room():
     ])
     # A small monitor on a shelf: dark until the tape ending, when it shows the room's own camera.
     shelf = obj("Shelf", children=[
-        box("Board", [1.33, 1.1, -1.2], [0.34, 0.04, 0.8], "DarkWood"),
-        box("Monitor Case", MONITOR[:2] + [MONITOR[2]], [0.3, 0.32, 0.38], "HubCase"),
-        box("Screen Off", [MONITOR[0] - 0.152, MONITOR[1], MONITOR[2]], [0.3, 0.23, 1], "Act4MonitorOff", mesh="Quad", rotation=[0, 90, 0]),
-        box("Screen On", [MONITOR[0] - 0.152, MONITOR[1], MONITOR[2]], [0.3, 0.23, 1], "Act4MonitorScreen", mesh="Quad", rotation=[0, 90, 0], active=False),
+        box("Board", [1.33, MONITOR[1] - 0.2, MONITOR[2]], [0.36, 0.04, 0.8], "DarkWood"),
+        box("Monitor Case", MONITOR, [0.36, 0.36, 0.44], "HubCase"),
+        box("Screen Off", [MONITOR[0] - 0.182, MONITOR[1], MONITOR[2]], [0.38, 0.28, 1], "Act4MonitorOff", mesh="Quad", rotation=[0, 90, 0]),
+        box("Screen On", [MONITOR[0] - 0.182, MONITOR[1], MONITOR[2]], [0.38, 0.28, 1], "Act4MonitorScreen", mesh="Quad", rotation=[0, 90, 0], active=False),
     ])
     # The mirror's frame (the glass itself lies in the plane and is written once).
     frame = obj("Mirror Frame", children=[
@@ -336,7 +336,7 @@ def player():
         obj("Waypoints", components=[{"type": "Ombrel.AddToDictionary", "fields": {"m_AddChildren": True}}], children=[
             waypoint("Mirror Doorway", [0.2, 0, ROOM_SOUTH + 0.5], 0, ["Before The Mirror", "By The Shelf"], "Act4Doorway"),
             waypoint("Before The Mirror", [0, 0, -0.25], 0, ["Mirror Doorway", "By The Shelf"], "Act4Mirror"),
-            waypoint("By The Shelf", [0.6, 0, -1.2], 90, ["Before The Mirror", "Mirror Doorway"], "Act4Shelf"),
+            waypoint("By The Shelf", [0.45, 0, -1.45], 50, ["Before The Mirror", "Mirror Doorway"], "Act4Shelf"),
             # Outside, facing up the street; only the ending takes the player there.
             waypoint("Out In The Street", [ROOM_WEST - 1.3, 0, sum(STREET_DOOR_Z) / 2], -120, [], "", icon=False),
         ]),
@@ -552,9 +552,10 @@ def scene():
         *mirror_glass(meshes),
         figure,
         tenant(),
-        # The room's own camera, high in the south-west corner, for the monitor on the shelf. It sees layer 20 too.
-        obj("Monitor Camera", [-1.3, 2.25, -2.0], rotation=[24, 40, 0], active=False, components=[{"type": "Camera", "fields": {
-            "m_FieldOfView": 62, "m_FarClipPlane": 8, "m_BackgroundColor": [0.02, 0.02, 0.03],
+        # The room's own camera, high in the corner beside the mirror, looking at the landing door, for the monitor
+        # on the shelf: whoever walks in walks towards it. It sees layer 20 too.
+        obj("Monitor Camera", [-1.3, 2.25, 0.55], rotation=[28, 142, 0], active=False, components=[{"type": "Camera", "fields": {
+            "m_FieldOfView": 58, "m_FarClipPlane": 8, "m_BackgroundColor": [0.02, 0.02, 0.03],
             "m_TargetTexture": {"asset": "Textures/Act4MonitorFeed"}}}]),
         street(),
         obj("Sound", children=[

@@ -34,7 +34,7 @@ public sealed class StoryBotTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_leaves_act_1_takes_the_next_tape_in_the_hub_and_watches_act_2_to_the_credits()
+    public void The_bot_leaves_act_1_takes_the_next_tape_in_the_hub_watches_act_2_and_plays_act_4_to_the_credits()
     {
         using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc));
         bot.UntilStage("Menu", 40f);
@@ -50,9 +50,13 @@ public sealed class StoryBotTests : IDisposable
         bot.Run(3f);
         bot.Press(Engine.Input.Key.T);
         bot.UntilStage("Act2", 30f);
-        bot.UntilStage("Credits", 240f);
+        // Act 2 leads straight to act 4 until act 3 and the hub between them are joined in.
+        bot.UntilStage("Act4", 240f);
+        Act4Route.Play(bot);
+        bot.UntilStage("Credits", 15f);
 
-        Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub", "GameLoading", "GameTitleCards", "GameLoading", "Act2", "GameLoading", "Credits" },
+        Assert.Equal(new[] { "Act1", "GameLoading", "GameTitleCards", "GameLoading", "Hub", "GameLoading", "GameTitleCards", "GameLoading", "Act2",
+                "GameLoading", "GameTitleCards", "GameLoading", "Act4", "GameLoading", "Credits" },
             bot.Stages.Skip(bot.Stages.IndexOf("Act1")).ToArray());
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
