@@ -117,11 +117,14 @@ def room():
     ])
     street_door = obj("Street Door", children=[
         obj("Hinge", [w - 0.02, 0, d0], children=[
-            obj("Panel", [0, 1.0, (d1 - d0) / 2], [0.05, 2.0, d1 - d0 - 0.02], components=[
-                renderer("Cube", "DarkWood"),
-                {"type": "BoxCollider"},
-            ]),
+            box("Panel", [0, 1.0, (d1 - d0) / 2], [0.05, 2.0, d1 - d0 - 0.02], "DarkWood"),
             box("Knob", [0.05, 0.95, d1 - d0 - 0.1], [0.06, 0.06, 0.06], "Brass", mesh="Sphere"),
+        ]),
+        # The open doorway: clicked, it takes the player out (its collider is on only while the door stands open).
+        obj("Way Out", [w - 0.05, 1.0, (d0 + d1) / 2], [0.12, 2.0, d1 - d0], components=[
+            {"type": "BoxCollider"},
+            {"type": "Ombrel.InteractableBase", "fields": {"m_OnInteract": {"calls": [
+                {"target": ref("Story/Step Out", "Ombrel.Blackboard.BlackboardEventDispatcher"), "method": "Dispatch"}]}}},
         ]),
     ])
     # The washstand against the east wall: a basin and a glass with two toothbrushes, one of them not the player's.
@@ -185,10 +188,10 @@ def reflect_tree(o):
             t["rotation"] = [-rx, -ry, rz]
         for c in node.get("children", []):
             mirror(c, depth + 1)
-        # A reflected room has no colliders: nothing in it can be clicked.
+        # A reflected room is only seen: nothing in it can be clicked.
         comps = node.get("components")
         if comps:
-            node["components"] = [c for c in comps if c["type"] not in ("BoxCollider",)]
+            node["components"] = [c for c in comps if c["type"] in ("MeshRenderer", "Light", "Ombrel.LightFlicker")]
             if not node["components"]:
                 del node["components"]
         if not t:
@@ -289,17 +292,36 @@ def mirror_glass(reflection_meshes):
 
 
 def street():
-    """Beyond the street door: the pavement under a sodium lamp. Dark and silent until the door opens."""
+    """Beyond the street door: the pavement, a road and the lit shop fronts across it under a sodium lamp. Dark and
+    silent until the door opens."""
     w, (d0, d1) = ROOM_WEST, STREET_DOOR_Z
     cz = (d0 + d1) / 2
+    brick = [0.45, 0.28, 0.22, 1]
+    facade_x = w - 4.6
+    shops = []
+    for k, z in enumerate([cz - 3.0, cz - 0.6, cz + 1.8]):
+        shops.append(box("Shop Window %d" % (k + 1), [facade_x + 0.06, 1.3, z], [0.04, 1.6, 1.8], "Act4StreetGlow"))
+    upstairs = [box("Window %d" % (k + 1), [facade_x + 0.06, 3.6, z], [0.04, 0.9, 0.7], color=[0.9, 0.75, 0.5, 1])
+                for k, z in enumerate([cz - 2.4, cz + 2.4])]
     lit = obj("Lit", active=False, children=[
-        light("Lamp", [w - 1.6, 3.0, cz], [1.0, 0.62, 0.28], 3.2, 7.0),
-        box("Glow", [w - 3.2, 1.6, cz], [0.1, 3.2, 5.0], "Act4StreetGlow"),
-        obj("Traffic", [w - 1.5, 1.2, cz], components=[{"type": "Ombrel.Audio.AmbientLoop", "fields": {"m_SoundGroup": "AmbStreetLoop", "m_Volume": 0.8}}]),
+        light("Lamp", [w - 1.1, 3.1, cz + 1.0], [1.0, 0.62, 0.28], 5.0, 7.0),
+        light("Lamp Pool", [w - 1.1, 1.0, cz + 0.6], [1.0, 0.6, 0.3], 1.6, 3.5),
+        light("Shop Light", [facade_x + 1.0, 1.6, cz - 0.6], [0.95, 0.8, 0.55], 1.6, 3.5),
+        obj("Shop Fronts", children=shops + upstairs),
+        box("Lamp Head", [w - 1.1, 3.25, cz + 1.0], [0.25, 0.18, 0.25], "Act4StreetGlow", mesh="Sphere"),
+        obj("Traffic", [w - 2.2, 1.2, cz], components=[{"type": "Ombrel.Audio.AmbientLoop", "fields": {"m_SoundGroup": "AmbStreetLoop", "m_Volume": 0.8}}]),
     ])
     return obj("Street", children=[
-        box("Pavement", [w - 1.6, -0.05, cz], [3.2, 0.1, 5.0], color=[0.3, 0.28, 0.27, 1]),
-        box("Kerb", [w - 2.6, 0.06, cz], [0.2, 0.12, 5.0], color=[0.4, 0.38, 0.36, 1]),
+        box("Pavement", [w - 0.6, -0.05, cz], [1.2, 0.1, 12.0], color=[0.5, 0.46, 0.43, 1]),
+        box("Kerb", [w - 1.22, 0.0, cz], [0.12, 0.1, 12.0], color=[0.4, 0.38, 0.36, 1]),
+        box("Road", [w - 2.6, -0.07, cz], [2.7, 0.1, 12.0], color=[0.2, 0.2, 0.22, 1]),
+        box("Far Pavement", [w - 4.25, -0.05, cz], [0.7, 0.1, 12.0], color=[0.5, 0.46, 0.43, 1]),
+        box("Facade", [facade_x - 0.05, 2.5, cz], [0.1, 5.0, 12.0], color=brick),
+        # The house's own outside wall, either side of the door and above it.
+        box("House South", [w - 0.11, 2.5, (d0 + cz - 6.0) / 2], [0.02, 5.0, d0 - (cz - 6.0)], color=brick),
+        box("House North", [w - 0.11, 2.5, (d1 + cz + 6.0) / 2], [0.02, 5.0, cz + 6.0 - d1], color=brick),
+        box("House Above", [w - 0.11, 3.75, cz], [0.02, 2.5, d1 - d0], color=brick),
+        box("Lamp Post", [w - 1.1, 1.6, cz + 1.0], [0.08, 1.6, 0.08], color=[0.12, 0.13, 0.12, 1], mesh="Cylinder"),
         lit,
     ])
 
@@ -307,11 +329,11 @@ def street():
 # ---------------------------------------------------------------------------------------------------------------
 # Waypoints.
 
-def waypoint(name, position, yaw, visible, icon_material, icon=True, fsms=()):
+def waypoint(name, position, yaw, visible, icon_material, icon=True, fsms=(), extra=()):
     path = "Player/Waypoints/" + name
     comps = [{"type": "Ombrel.WaypointSystem.Waypoint", "fields": {
         "m_VisibleWaypointReferences": visible, "m_VisibleWaypointShowDelay": 1,
-        "m_WaypointFSMs": [ref(f, "Engine.Scripting.ScriptMachine") for f in fsms]}}]
+        "m_WaypointFSMs": [ref(f, "Engine.Scripting.ScriptMachine") for f in fsms]}}] + list(extra)
     children = []
     if icon:
         children.append(obj("Icon", [0, 1.2, 0], components=[
@@ -338,7 +360,7 @@ def player():
             waypoint("Before The Mirror", [0, 0, -0.25], 0, ["Mirror Doorway", "By The Shelf"], "Act4Mirror"),
             waypoint("By The Shelf", [0.45, 0, -1.45], 50, ["Before The Mirror", "Mirror Doorway"], "Act4Shelf"),
             # Outside, facing up the street; only the ending takes the player there.
-            waypoint("Out In The Street", [ROOM_WEST - 1.3, 0, sum(STREET_DOOR_Z) / 2], -120, [], "", icon=False),
+            waypoint("Out In The Street", [ROOM_WEST - 0.6, 0, sum(STREET_DOOR_Z) / 2 + 0.3], -90, [], "", icon=False),
         ]),
         obj("Start", components=[{"type": "Ombrel.WaypointSystem.PlayerStartWaypoint", "fields": {
             "m_Waypoint": ref("Player/Waypoints/Mirror Doorway")}}]),
@@ -404,7 +426,7 @@ def progress():
 
 
 REFLECTION_HEAD = "Reflection/Pelvis/Spine/Neck/Head"
-STREET_PANEL = "Street Door/Hinge/Panel"
+STREET_PANEL = "Street Door/Way Out"
 
 
 def story():
@@ -465,7 +487,13 @@ def story():
         state("Into The Street", [
             toggle(["Hints/Open Door"], False),
             action("Ombrel.Actions.FSMEnableBoxCollider", m_TargetObject=param(STREET_PANEL), m_Enable=False),
+            # The street's look is put on while the move's fade is black.
+            action("Ombrel.FSMUpdateVisualConfiguration", m_Configuration={"m_Value": {"asset": "Looks/Street"}},
+                   m_Dispatch=True, m_WaitForWaypointChange=True),
             action("Ombrel.FSMWarpPlayer", m_Waypoint=param("Player/Waypoints/Out In The Street"), m_UseTransition=True),
+            # The darkness that closes in around the house's rooms follows the player out and thins.
+            action("Ombrel.Actions.FSMGlideMoveTo", m_TargetObject=param("Look/Mask Centre"), m_TargetPosition=[ROOM_WEST - 1.2, EYE, -1.0],
+                   m_Global=True, m_Time=1.0, m_Asynchronous=True),
             wait(2.0),
         ], [("FINISHED", "Last Line Outside")]),
         state("Last Line Outside", [voice("VO_Act4LeaveLast")], [("FINISHED", "Left")]),
@@ -518,20 +546,7 @@ def hints():
 
 def scene():
     real = room()
-    for o in real:
-        if o["name"] == "Street Door":
-            panel = o["children"][0]["children"][0]
-            panel["components"] += [
-                {"type": "Ombrel.LookHighlight", "fields": {"m_Glow": [0.12, 0.08, 0.04]}},
-                {"type": "Ombrel.InteractableBase", "fields": {"m_OnInteract": {"calls": [
-                    {"target": ref("Story/Step Out", "Ombrel.Blackboard.BlackboardEventDispatcher"), "method": "Dispatch"}]}}},
-            ]
     reflected = obj("Reflected Room", children=[reflect_tree(o) for o in real])
-    # Interaction belongs to the real door only.
-    for o in reflected["children"]:
-        if o["name"] == "Street Door":
-            panel = o["children"][0]["children"][0]
-            panel["components"] = [c for c in panel["components"] if c["type"] == "MeshRenderer"]
     figure, meshes = reflection()
     objects = [
         obj("Render Settings", components=[{"type": "RenderSettings", "fields": {

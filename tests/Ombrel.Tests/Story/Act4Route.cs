@@ -11,7 +11,7 @@ namespace Ombrel.Tests.Story;
 internal static class Act4Route
 {
     private const string kReflectionHead = "Reflection/Pelvis/Spine/Neck/Head";
-    private const string kStreetDoor = "Street Door/Hinge/Panel";
+    private const string kStreetDoor = "Street Door/Way Out";
 
     /// <summary>Plays act 4 from its first frame (the stage already being Act4) until the credits are loading;
     /// returns the name of the last waypoint the player stood on.</summary>
