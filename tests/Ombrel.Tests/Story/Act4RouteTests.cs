@@ -24,9 +24,9 @@ public sealed class Act4RouteTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0, BlackboardKeys.kEndingLeft, "Out In The Street")]
-    [InlineData(0, 1, BlackboardKeys.kEndingStayed, "Before The Mirror")]
-    [InlineData(1, 1, BlackboardKeys.kEndingStayed, "Before The Mirror")]
+    [InlineData(1, 0, StoryEndings.LeftTheBuilding, "Out In The Street")]
+    [InlineData(0, 1, StoryEndings.StayedBehind, "Before The Mirror")]
+    [InlineData(1, 1, StoryEndings.StayedBehind, "Before The Mirror")]
     public void Act_4_ends_as_act_1s_karma_says_saves_the_ending_and_rolls_the_credits(int passionate, int rational, string ending, string lastPlace)
     {
         using var bot = new StoryBot("Act4", m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc));

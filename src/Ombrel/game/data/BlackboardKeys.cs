@@ -332,13 +332,7 @@ public static class BlackboardKeys
     /// <summary>Act 4, ending A: the player clicked the open street door.</summary>
     public const string EVT_Act4StepOut = "EVT_Act4StepOut";
 
-    /// <summary>Which ending the slot's story reached: empty while unfinished, <see cref="kEndingLeft"/> or
-    /// <see cref="kEndingStayed"/>. Saved with the slot.</summary>
+    /// <summary>Which ending the slot's story reached: empty while unfinished, else one of <see cref="StoryEndings"/>.
+    /// Saved with the slot.</summary>
     public const string PR_Ending = "PR_Ending";
-
-    /// <summary>"PR_Ending" of ending A: the player left the building.</summary>
-    public const string kEndingLeft = "LeftTheBuilding";
-
-    /// <summary>"PR_Ending" of ending B: the player stayed and became the next tenant's recording.</summary>
-    public const string kEndingStayed = "StayedBehind";
 }
