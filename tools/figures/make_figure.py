@@ -256,7 +256,9 @@ def write(path, data, header):
         f.write("\n")
 
 
-write(os.path.join(ROOT, "templates", "Eve.json"), figure(),
-      "Eve, the act-1 character: an articulated figure of primitives, one joint object per limb, moved by Animators/Eve.")
-write(os.path.join(ROOT, "resources", "Animators", "Eve.json"), animator(),
-      "Eve's animator: idles, walk and run on the base layer, and the head turn keyed on \"Look Direction\".")
+if __name__ == "__main__":
+    # Imported (tools/act4/make_act4.py borrows the figure), the module writes nothing.
+    write(os.path.join(ROOT, "templates", "Eve.json"), figure(),
+          "Eve, the act-1 character: an articulated figure of primitives, one joint object per limb, moved by Animators/Eve.")
+    write(os.path.join(ROOT, "resources", "Animators", "Eve.json"), animator(),
+          "Eve's animator: idles, walk and run on the base layer, and the head turn keyed on \"Look Direction\".")

@@ -898,6 +898,47 @@ def make_prologue():
 SETS["prologue"] = make_prologue
 
 
+
+# Act 4, "The Mirror", and the two endings: the player's voice at the mirror, Eve's choosing the ending, and the
+# last lines. Subtitles in content/text/Act4Voices.csv. Run alone: python3 tools/sounds/make_sounds.py act4
+ACT4_VOICES = [
+    ("VO_Act4Arrive", True, {
+        "en": ["There was never a mirror in this room.", "Someone hung it for me."],
+        "fr": ["Il n'y a jamais eu de miroir dans cette pièce.", "Quelqu'un l'a accroché pour moi."],
+    }),
+    ("VO_Act4Late", True, {
+        "en": ["It turns its head a moment after I do.", "Like a tape running a little behind."],
+        "fr": ["Il tourne la tête un instant après moi.", "Comme une cassette qui prend du retard."],
+    }),
+    ("VO_Act4NotMe", True, {
+        "en": ["That is not me.", "It has stopped copying me."],
+        "fr": ["Ce n'est pas moi.", "Il a cessé de m'imiter."],
+    }),
+    ("VO_Act4Leave", True, {
+        "en": ["You answered me once.", "Go now, while the door is open."],
+        "fr": ["Tu m'as répondu, une fois.", "Va-t'en, tant que la porte est ouverte."],
+    }),
+    ("VO_Act4LeaveLast", True, {
+        "en": ["The street is cold, and loud, and real.", "I do not look up at the window."],
+        "fr": ["La rue est froide, bruyante, réelle.", "Je ne lève pas les yeux vers la fenêtre."],
+    }),
+    ("VO_Act4Stay", True, {
+        "en": ["You let me ring.", "Then stay, the way I stayed."],
+        "fr": ["Tu m'as laissée sonner.", "Alors reste, comme je suis restée."],
+    }),
+    ("VO_Act4StayLast", True, {
+        "en": ["On the monitor, someone walks in and stops where I stand.", "The next tenant will watch me do it again."],
+        "fr": ["Sur l'écran, quelqu'un entre et s'arrête là où je suis.", "Le prochain locataire me verra le refaire."],
+    }),
+]
+
+
+def make_act4():
+    make_voices(ACT4_VOICES, "Act4Voices.csv")
+
+
+SETS["act4"] = make_act4
+
 if __name__ == "__main__":
     for tool in ("oggenc", "espeak-ng"):
         if subprocess.run(["which", tool], capture_output=True).returncode != 0:

@@ -116,6 +116,9 @@ public static class BlackboardKeyCatalogue
         new(BlackboardKeys.EVT_PauseSettings, null),
         new(BlackboardKeys.EVT_OpenSettings, null),
         new(BlackboardKeys.EVT_SettingsClosed, null),
+        new(BlackboardKeys.EVT_Act4Reflection, null),
+        new(BlackboardKeys.EVT_Act4StepOut, null),
+        new(BlackboardKeys.PR_Ending, "StringVariable"),
     ];
 
     private static Dictionary<string, Type>? s_RecordTypes;

@@ -323,4 +323,16 @@ public static class BlackboardKeys
 
     /// <summary>The settings screen was closed (Back, or its "Back" row).</summary>
     public const string EVT_SettingsClosed = "EVT_SettingsClosed";
+
+    // Act 4 and the endings.
+
+    /// <summary>Switches act 4's reflection on (it follows the player, its neck a moment late) and off again.</summary>
+    public const string EVT_Act4Reflection = "EVT_Act4Reflection";
+
+    /// <summary>Act 4, ending A: the player clicked the open street door.</summary>
+    public const string EVT_Act4StepOut = "EVT_Act4StepOut";
+
+    /// <summary>Which ending the slot's story reached: empty while unfinished, else one of <see cref="StoryEndings"/>.
+    /// Saved with the slot.</summary>
+    public const string PR_Ending = "PR_Ending";
 }
