@@ -447,12 +447,14 @@ def walk_script():
         state("Leave", [action("Ombrel.Audio.FSMPlaySound", m_SoundKey="INT_DoorCreak", m_SoundLocation={"m_Value": ref("Rooms/Room 6/Exit Door")}),
                         # The change of stage brings its own black; the door is heard opening first.
                         action("Ombrel.Actions.FSMWait", m_Time=1.2)], [("FINISHED", "Act Over")]),
-        # The act is over: no checkpoint is left to resume at, and the credits follow (the last act on this tape for
-        # now; the tape still resumes at act 3, the stage Act3Progress stored).
+        # The act is over: no checkpoint is left to resume at, act 4 becomes the stage the tape resumes at, both
+        # boards are saved (quitting in the hub loses nothing) and the hub follows, whose next tape leads on to act 4.
         state("Act Over", [action("VelkFramework.Blackboard.FSMChangeEventValue", m_EventName="PR_Checkpoint",
                                   m_EventType={"m_VariableName": "noCheckpoint"}, m_ShouldDispatch=False),
-                           action("Ombrel.Actions.FSMWait", m_Time=1)], [("FINISHED", "To The Credits")]),
-        state("To The Credits", [action("Ombrel.FSMChangeGameState", m_GameStateAsset={"asset": "GameState/Credits"})], []),
+                           action("Ombrel.FSMUpdateState", m_State={"asset": "GameState/Act4"}, m_Dispatch=False, m_UpdateSlot=True),
+                           action("Ombrel.Blackboard.Save.FSMSaveGame", m_SaveGameBoard=True, m_SaveSlotBoard=True),
+                           action("Ombrel.Actions.FSMWait", m_Time=1)], [("FINISHED", "To The Hub")]),
+        state("To The Hub", [action("Ombrel.FSMChangeGameState", m_GameStateAsset={"asset": "GameState/Hub"})], []),
     ], variables=[VOICES_VARIABLE, {"m_Name": "noCheckpoint", "m_Type": "String", "m_Value": {"m_String": ""}}], events=[{"m_Name": n} for n in ("way on", "wrong way", "take tape", "leave")])]}
 
 

@@ -32,7 +32,7 @@ public sealed class Act4MirrorTests : IDisposable
     [Fact]
     public void The_reflection_stands_opposite_the_player_and_turns_its_head_after_the_players_a_moment_late()
     {
-        using var bot = new StoryBot("Act4", m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc));
+        using var bot = StoryBot.StartAt("Act4", m_Data, new DateTime(2026, 3, 1, 21, 0, 0, DateTimeKind.Utc));
         bot.UntilStage("Act4", 30f);
         bot.Run(3f);
         var head = Engine.Rendering.Camera.Main!.Transform;

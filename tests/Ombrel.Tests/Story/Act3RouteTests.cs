@@ -20,7 +20,7 @@ public sealed class Act3RouteTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_follows_the_chalk_through_the_stock_room_takes_eves_tape_leaves_by_the_stairs_and_the_tape_is_titled_act_3()
+    public void The_bot_follows_the_chalk_through_the_stock_room_takes_eves_tape_leaves_by_the_stairs_and_the_hubs_next_tape_is_act_4()
     {
         using var bot = new StoryBot(m_Data, new DateTime(2026, 3, 1, 23, 0, 0, DateTimeKind.Utc));
         Act3Route.StartAtAct3(bot);
@@ -44,15 +44,14 @@ public sealed class Act3RouteTests : IDisposable
             "0@0.0 bed", "9@-2.1 silence", "1@0.0 tune 1", "2@0.0 tune 2+bed", "9@-2.1 silence", "1@0.0 tune 1", "2@0.0 tune 2+bed",
             "3@0.0 tune 3+bed", "4@0.0 tune 4+bed", "5@0.0 tune 5+bed", "6@1.3 silence",
         }, places);
-        bot.UntilStage("Credits", 20f);
+        bot.UntilStage("Hub", 20f);
         var evidence = (EvidenceGroupVariable)BlackboardManager.Instance!.GetValue(BlackboardKeys.EVD_Slot)!;
         Assert.True(evidence.GetEvidence("EvesTape")!.Found, "Eve's tape was not kept as evidence");
-        Assert.Equal("Act3", slots.CardName(0));
-
-        // The credits lead back to the menu, where the tape is titled after act 3.
-        bot.UntilStage("Menu", 60f);
-        bot.Run(0.5f);
-        Assert.Equal("TAPE_Act3", bot.Host.Scenes.FindByPath("Menu/Shelf/Front Label")!.GetComponent<Engine.Localization.LocalizedText>()!.Term);
+        // Its end makes act 4 the stage the tape resumes at, saved before the hub; the hub's next tape leads there.
+        Assert.Equal("Act4", slots.CardName(0));
+        Assert.Contains(Directory.EnumerateFiles(m_Data, "data.save_*"), f => System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(f)).Contains("Act4", StringComparison.Ordinal));
+        HubRoute.Play(bot);
+        bot.UntilStage("Act4", 30f);
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
 }

@@ -17,6 +17,7 @@ internal sealed class SavedTape
         Slot = slot;
         NextStage = Read<StringVariable>(map, BlackboardKeys.PR_StateName).m_Value ?? "";
         Checkpoint = Read<StringVariable>(map, BlackboardKeys.PR_Checkpoint).m_Value ?? "";
+        Ending = Read<StringVariable>(map, BlackboardKeys.PR_Ending).m_Value ?? "";
         Passionate = Read<IntVariable>(map, BlackboardKeys.KAR_Passionate).m_Value;
         Rational = Read<IntVariable>(map, BlackboardKeys.KAR_Rational).m_Value;
         var evidence = Read<EvidenceGroupVariable>(map, BlackboardKeys.EVD_Slot);
@@ -40,6 +41,9 @@ internal sealed class SavedTape
 
     /// <summary>"PR_Checkpoint": the recorder group the act resumes at, empty for its start.</summary>
     public string Checkpoint { get; }
+
+    /// <summary>"PR_Ending": the ending act 4 played on this tape (<see cref="StoryEndings"/>), empty before.</summary>
+    public string Ending { get; }
 
     /// <summary>"KAR_Passionate".</summary>
     public int Passionate { get; }
@@ -70,7 +74,7 @@ internal sealed class SavedTape
     public Branch Branch => Passionate > Rational ? Branch.Passionate : Branch.Rational;
 
     public override string ToString() =>
-        $"slot {Slot}: resumes at '{NextStage}' (card '{CardName}'), checkpoint '{Checkpoint}', karma {Passionate}/{Rational}, evidence [{string.Join(", ", Evidence)}], credits played {CreditsPlayed}";
+        $"slot {Slot}: resumes at '{NextStage}' (card '{CardName}'), checkpoint '{Checkpoint}', ending '{Ending}', karma {Passionate}/{Rational}, evidence [{string.Join(", ", Evidence)}], credits played {CreditsPlayed}";
 
     private static T Read<T>(Dictionary<string, string> map, string key) where T : new()
     {

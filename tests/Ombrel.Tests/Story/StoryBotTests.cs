@@ -100,15 +100,17 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         HubRoute.Play(bot);
         Act2Route.Play(bot, branch);
         StoryChecks.AssertKarmaLine(bot, branch);
-        // Its end saves the tape with the checkpoint passed cleared (act 3 will make it resume at act 3).
-        Assert.Equal("", StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch)).Checkpoint);
-        // Acts 3 and 4 go here once they follow act 2: each after the hub, each followed by the save it makes, e.g.
-        //   HubRoute.Play(bot); Act3Route.Play(bot); StoryChecks.AssertSaved(bot, "Act4", branch, ...);
-        //   HubRoute.Play(bot); Act4Route.Play(bot, branch);
-        // and their stages in the list below.
-        StoryChecks.AssertTapeFinished(bot);
+        // Its end saves the tape at act 3 with the checkpoint passed cleared.
+        Assert.Equal("", StoryChecks.AssertSaved(bot, "Act3", branch, Act1Route.Evidence(branch)).Checkpoint);
+        HubRoute.Play(bot);
+        Act3Route.Play(bot, []);
+        StoryChecks.AssertSaved(bot, "Act4", branch, Act3Evidence(branch));
+        HubRoute.Play(bot);
+        bot.UntilStage("Act4", 30f);
+        Act4Route.Play(bot);
+        StoryChecks.AssertTapeFinished(bot, StoryChecks.EndingOf(branch));
 
-        StoryChecks.AssertStages(bot, "Logo", "Menu", "Prologue", "Act1", "Hub", "Act2", "Credits");
+        StoryChecks.AssertStages(bot, "Logo", "Menu", "Prologue", "Act1", "Hub", "Act2", "Hub", "Act3", "Hub", "Act4", "Credits");
         output.WriteLine($"the passionate branch: {bot.Time:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s; {bot.Describe()}");
     }
 
@@ -134,9 +136,7 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         List<string> firstHalf;
         using (var bot = new StoryBot(m_Data, s_Evening.AddHours(1)))
         {
-            bot.UntilStage("Menu", 40f);
-            bot.Run(0.5f);
-            Assert.Equal("TAPE_Act2", bot.Host.Scenes.FindFirstObjectOfType<TapesTitleController>()!.m_FrontTape.m_TopText!.Term);
+            AssertFrontTapeTitle(bot, "TAPE_Act2");
             MenuRoute.ChooseFrontTape(bot);
             StoryChecks.AssertKarma(branch);
             Act2Route.PlayToCheckpoint(bot, branch);
@@ -149,7 +149,7 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
             game += bot.Time;
         }
 
-        // Again: act 2 resumes at its checkpoint and plays to its end, then the credits.
+        // Again: act 2 resumes at its checkpoint and plays to its end; quit in the hub.
         using (var bot = new StoryBot(m_Data, s_Evening.AddHours(2)))
         {
             MenuRoute.ChooseFrontTape(bot);
@@ -158,14 +158,50 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
             // The first half's whisper was heard before the quit and is not replayed.
             Assert.Contains("VO_Act2Whisper", firstHalf);
             Assert.DoesNotContain("VO_Act2Whisper", bot.Voices);
-            var tape = StoryChecks.AssertSaved(bot, "Act2", branch, Act1Route.Evidence(branch));
+            var tape = StoryChecks.AssertSaved(bot, "Act3", branch, Act1Route.Evidence(branch));
             Assert.Equal("", tape.Checkpoint);
-            // Acts 3 and 4 go here once they follow act 2, each from a fresh game on the same data, as above.
-            StoryChecks.AssertTapeFinished(bot);
-            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act2", "Credits");
+            bot.UntilStage("Hub", 30f);
+            Assert.True(bot.Problems.Count == 0, bot.Describe());
+            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act2", "Hub");
             game += bot.Time;
         }
-        output.WriteLine($"the rational branch over three starts: {game:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s");
+
+        // Act 3 from the tape; quit in the hub.
+        using (var bot = new StoryBot(m_Data, s_Evening.AddHours(3)))
+        {
+            AssertFrontTapeTitle(bot, "TAPE_Act3");
+            MenuRoute.ChooseFrontTape(bot);
+            Act3Route.Play(bot, []);
+            StoryChecks.AssertSaved(bot, "Act4", branch, Act3Evidence(branch));
+            bot.UntilStage("Hub", 30f);
+            Assert.True(bot.Problems.Count == 0, bot.Describe());
+            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act3", "Hub");
+            game += bot.Time;
+        }
+
+        // Act 4 from the tape, to the ending the rational karma chooses and the credits.
+        using (var bot = new StoryBot(m_Data, s_Evening.AddHours(4)))
+        {
+            AssertFrontTapeTitle(bot, "TAPE_Act4");
+            MenuRoute.ChooseFrontTape(bot);
+            bot.UntilStage("Act4", 30f);
+            Act4Route.Play(bot);
+            StoryChecks.AssertTapeFinished(bot, StoryChecks.EndingOf(branch));
+            StoryChecks.AssertStages(bot, "Logo", "Menu", "Act4", "Credits");
+            game += bot.Time;
+        }
+        output.WriteLine($"the rational branch over five starts: {game:0.0} s of game in {wall.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    // What the tape has found once act 3 is over: act 1's pieces, then Eve's tape from the stock room.
+    private static string[] Act3Evidence(Branch branch) => [.. Act1Route.Evidence(branch), "EvesTape"];
+
+    // The menu has settled and its front tape shows the title of the stage it resumes at.
+    private static void AssertFrontTapeTitle(StoryBot bot, string term)
+    {
+        bot.UntilStage("Menu", 40f);
+        bot.Run(0.5f);
+        Assert.Equal(term, bot.Host.Scenes.FindFirstObjectOfType<TapesTitleController>()!.m_FrontTape.m_TopText!.Term);
     }
 
     [Fact]
@@ -187,9 +223,11 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_hubs_tape_started_at_the_hub_leads_to_act_2_which_plays_to_the_credits_and_saves_its_end()
+    public void The_hubs_tape_started_at_the_hub_leads_to_act_2_which_plays_to_its_end_and_saves_the_tape_at_act_3()
     {
-        using var bot = StoryBot.StartAt("Hub", m_Data, s_Evening);
+        // Started at the hub, the tape has played nothing: the next tape has no stage to resume, says so, and
+        // falls back to act 2.
+        using var bot = StoryBot.StartAt("Hub", m_Data, s_Evening, "[FSM Load Game State] The resume point holds no game state");
         HubRoute.Play(bot);
         bot.UntilStage("Act2", 20f);
         // Without act 1 nothing was found or chosen: act 2 walks its default route and says no karma line.
@@ -197,9 +235,10 @@ public sealed class StoryBotTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("VO_KarmaPassionate", bot.Voices);
         Assert.DoesNotContain("VO_KarmaRational", bot.Voices);
         var tape = SavedTape.Read(0);
-        Assert.True(tape is { NextStage: "Act2", Checkpoint: "", Passionate: 0, Rational: 0 }, tape + ", " + bot.Describe());
+        Assert.True(tape is { NextStage: "Act3", Checkpoint: "", Passionate: 0, Rational: 0 }, tape + ", " + bot.Describe());
         Assert.Empty(tape.Evidence);
-        StoryChecks.AssertTapeFinished(bot);
-        StoryChecks.AssertStages(bot, "Hub", "Act2", "Credits");
+        bot.UntilStage("Hub", 30f);
+        Assert.True(bot.Problems.Count == 0, bot.Describe());
+        StoryChecks.AssertStages(bot, "Hub", "Act2", "Hub");
     }
 }

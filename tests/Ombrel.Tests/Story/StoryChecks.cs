@@ -84,17 +84,24 @@ internal static class StoryChecks
     }
 
     /// <summary>
-    /// The tape was played to its end: the credits roll, no problem was logged, and the game board on disk says the
-    /// credits were seen. When the last act saves a finished flag of its own on the tape, check it here: every story
-    /// test ends through this one helper.
+    /// The tape was played to its end: the credits roll, no problem was logged, the game board on disk says the
+    /// credits were seen, and the tape saved the ending act 4 played (<paramref name="ending"/>, one of
+    /// <see cref="StoryEndings"/>; null for a test that reaches the credits some other way and checks no ending).
+    /// Every story test ends through this one helper.
     /// </summary>
-    public static void AssertTapeFinished(StoryBot bot)
+    public static void AssertTapeFinished(StoryBot bot, string? ending)
     {
         bot.UntilStage("Credits", 20f);
         // The credits note that they were seen and save the game board as they begin.
         bot.Run(1f);
         var tape = SavedTape.Read(0);
         Assert.True(tape is { CreditsPlayed: true }, "the credits were not saved as seen: " + tape + ", " + bot.Describe());
+        if (ending is not null)
+            Assert.True(tape.Ending == ending, $"the tape saved the ending '{tape.Ending}', not '{ending}': {tape}");
         Assert.True(bot.Problems.Count == 0, bot.Describe());
     }
+
+    /// <summary>The ending act 4 plays for <paramref name="branch"/>'s karma.</summary>
+    public static string EndingOf(Branch branch) =>
+        branch == Branch.Passionate ? StoryEndings.LeftTheBuilding : StoryEndings.StayedBehind;
 }
