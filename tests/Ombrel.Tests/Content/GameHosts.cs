@@ -10,11 +10,12 @@ internal static class GameHosts
     public static ContentLibrary Library() => ContentLibrary.Open(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)
         ?? throw new InvalidOperationException("No content folder found above " + AppContext.BaseDirectory));
 
-    /// <summary>A host with the first scene loaded (not stepped yet); <paramref name="beforeStart"/> runs before the load.</summary>
-    public static EngineHost Start(string? stateName = null, string? data = null, DateTime? now = null, Action<EngineHost>? beforeStart = null)
+    /// <summary>A host with the first scene loaded (not stepped yet); <paramref name="beforeStart"/> runs before the load.
+    /// With <paramref name="seed"/> the game's random sources repeat from run to run (the desktop's --seed).</summary>
+    public static EngineHost Start(string? stateName = null, string? data = null, DateTime? now = null, Action<EngineHost>? beforeStart = null, int? seed = null)
     {
         var library = Library();
-        var options = new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = data ?? DataFolder.CreateTemporary() };
+        var options = new EngineHostOptions { Scenes = library, Resources = library, LogToConsole = false, DataFolder = data ?? DataFolder.CreateTemporary(), RandomSeed = seed };
         if (now is { } fixedNow)
             options.DateSource = () => fixedNow;
         var host = new EngineHost(options);
