@@ -260,7 +260,7 @@ def next_tape():
                 {"type": "Ombrel.Blackboard.BlackboardKeyPressDispatcher", "fields": {"m_Key": "T", "m_Event": "EVT_HubNextTape", "m_Hint": "take the next tape (the next act)"}},
             ]},
             {"name": "Label", "transform": {"position": [0, 0.51, 0], "rotation": [90, 180, 0], "scale": [3.3, 20, 5.5]},
-             "components": [{"type": "WorldText", "fields": {"m_Text": "2", "m_FontSize": 0.06, "m_Color": [0.9, 0.85, 0.7]}}]},
+             "components": [{"type": "WorldText", "fields": {"m_Text": "NEXT", "m_FontSize": 0.06, "m_Color": [0.9, 0.85, 0.7]}}]},
         ],
     }
 
