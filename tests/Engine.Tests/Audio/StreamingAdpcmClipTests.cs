@@ -104,6 +104,10 @@ public sealed class StreamingAdpcmClipTests : IDisposable
         mixer.Start(clip, 0f, p);
         var block = new float[1600];
         mixer.Mix(block);
+        // A looping voice first goes once past its end (or start), so what runs once per process on the first wrap
+        // (the runtime's first read at a new file offset, first calls) is not counted; later wraps are.
+        for (int i = 0; loop && i < 48000 * 7 / 800; i++)
+            mixer.Mix(block);
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Through the 6 s track: to just before its end, or for 20 s, wrapping past its end or its start, when looping.
         int seconds = loop ? 20 : 5;
