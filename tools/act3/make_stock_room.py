@@ -24,6 +24,10 @@ Standard library only: python3 tools/act3/make_stock_room.py (from anywhere). Un
 import json
 import os
 import random
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from scene_json import action, mesh, ref, state  # noqa: E402
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..")
 OUT = os.path.join(ROOT, "content", "scenes", "Act3.json")
@@ -57,31 +61,6 @@ NEXT = {0: 9, 9: 1, 1: 2, 2: 3, 3: 4, 4: 5, 5: 6}
 LOST = 9
 
 
-def ref(path, component=None):
-    r = {"object": path}
-    if component:
-        r["component"] = component
-    return r
-
-
-def mesh(name, kind, position, scale, material=None, color=None, rotation=None, active=True, extra=None, children=None):
-    fields = {"m_Mesh": kind}
-    if material:
-        fields["m_Material"] = {"asset": material}
-    if color:
-        fields["m_Color"] = color
-    obj = {"name": name, "transform": {"position": position, "scale": scale}, "components": [{"type": "MeshRenderer", "fields": fields}]}
-    if rotation:
-        obj["transform"]["rotation"] = rotation
-    if not active:
-        obj["active"] = False
-    if extra:
-        obj["components"].extend(extra)
-    if children:
-        obj["children"] = children
-    return obj
-
-
 def lamp(name, position, color, intensity, light_range, bulb=True, active=True):
     obj = {"name": name, "transform": {"position": position},
            "components": [{"type": "Light", "fields": {"m_Type": "Point", "m_Color": color, "m_Intensity": intensity, "m_Range": light_range}}]}
@@ -99,14 +78,6 @@ def script(name, states, variables=None, events=None):
     if events:
         definition["m_Events"] = events
     return {"type": "Engine.Scripting.ScriptMachine", "fields": {"m_Definition": definition}}
-
-
-def state(name, actions, transitions):
-    return {"m_Name": name, "m_Actions": actions, "m_Transitions": [{"m_Event": e, "m_ToState": s} for e, s in transitions]}
-
-
-def action(kind, **fields):
-    return {"type": kind, "fields": fields}
 
 
 VOICES_VARIABLE = {"m_Name": "Systems/Voices", "m_Type": "GameObject"}

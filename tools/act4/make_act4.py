@@ -20,6 +20,8 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.join(HERE, "..", "..", "content")
 sys.path.insert(0, os.path.join(HERE, "..", "figures"))
 import make_figure  # noqa: E402  (the articulated figure; importing it writes nothing)
+sys.path.insert(0, os.path.join(HERE, ".."))
+from scene_json import action, ref, state  # noqa: E402
 
 MIRROR_Z = 0.8
 ROOM_SOUTH, ROOM_WEST, ROOM_EAST, ROOM_HEIGHT = -2.2, -1.5, 1.5, 2.5
@@ -78,13 +80,6 @@ def light(name, position, color, intensity, range_, flicker=None, active=None):
     if flicker:
         comps.append({"type": "Ombrel.LightFlicker", "fields": flicker})
     return obj(name, position, components=comps, active=active)
-
-
-def ref(path, component=None):
-    r = {"object": path}
-    if component:
-        r["component"] = component
-    return r
 
 
 def param(path):
@@ -369,18 +364,6 @@ def player():
 
 # ---------------------------------------------------------------------------------------------------------------
 # Scripts.
-
-def action(type_, **fields):
-    a = {"type": type_}
-    if fields:
-        a["fields"] = fields
-    return a
-
-
-def state(name, actions, transitions=None):
-    return {"m_Name": name, "m_Actions": actions, "m_Transitions": [
-        {"m_Event": e, "m_ToState": s} for e, s in (transitions or [])]}
-
 
 def voice(*keys, asynchronous=False):
     fields = {"m_VoiceKeys": list(keys), "m_VoiceManagerInstance": {"m_VariableName": "Systems/Voices"}}

@@ -12,6 +12,10 @@ content/resources/Animators/; this script only writes the scene.
 import json
 import os
 import re
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from scene_json import mesh  # noqa: E402
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..")
 CONTENT = os.path.join(ROOT, "content")
@@ -50,20 +54,6 @@ def load_json(path):
     text = re.sub(r"/\*.*?\*/", "", text, flags=re.S)
     text = re.sub(r",(\s*[}\]])", r"\1", text)
     return json.loads(text)
-
-
-def mesh(name, mesh_kind, position, scale, material=None, color=None, rotation=None, active=True):
-    fields = {"m_Mesh": mesh_kind}
-    if material:
-        fields["m_Material"] = {"asset": material}
-    if color:
-        fields["m_Color"] = color
-    obj = {"name": name, "transform": {"position": position, "scale": scale}, "components": [{"type": "MeshRenderer", "fields": fields}]}
-    if rotation:
-        obj["transform"]["rotation"] = rotation
-    if not active:
-        obj["active"] = False
-    return obj
 
 
 def copy_room(room_source, room):
